@@ -1,0 +1,63 @@
+# Shared by ./run, ./test and ./bench, which source it from the project's root.
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 MSBUILDDISABLENODEREUSE=1
+
+# What it takes to build the client and to run it.
+client_packages=(
+    libfontconfig1
+    libgl1 libgl1-mesa-dri libglx-mesa0
+    libx11-6 libxcursor1 libxext6 libxfixes3 libxi6 libxrandr2
+)
+
+# A display of our own with a window manager, for tests and benchmarks that open the real window.
+display_packages=(openbox xauth xvfb)
+
+fail() {
+    echo "$*" >&2
+    exit 1
+}
+
+# Installs those of the named Debian packages that are missing.
+install_packages() {
+    command -v dotnet >/dev/null || fail "Install the .NET 10 SDK, then try again."
+    if ! command -v apt-get >/dev/null; then
+        echo "There is no apt here. Should something be missing, install your system's equivalents of: $*" >&2
+        return
+    fi
+
+    local package missing=() as_root=()
+    for package in "$@"; do
+        [[ $(dpkg-query -W -f='${db:Status-Status}\n' "$package" 2>/dev/null) =~ (^|$'\n')installed ]] ||
+            missing+=("$package")
+    done
+    ((${#missing[@]})) || return 0
+
+    if ((EUID)); then
+        command -v sudo >/dev/null || fail "As root, run: apt-get install ${missing[*]}"
+        as_root=(sudo)
+    fi
+    echo "Installing ${missing[*]}" >&2
+    local apt=("${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get -qq -o DPkg::Lock::Timeout=120)
+    "${apt[@]}" update >/dev/null || true # One unreachable source must not stop an install from the others.
+    "${apt[@]}" install -y --no-install-recommends "${missing[@]}" >/dev/null ||
+        fail "Could not install ${missing[*]}. Install them, then try again."
+}
+
+# Runs a command, showing its output only if it fails.
+quietly() {
+    local output
+    output=$("$@" 2>&1) || fail "$output"
+}
+
+# Leaves the client at out/qarn.
+build_client() {
+    quietly dotnet publish src/Qarn.Desktop -c Release -o out
+}
+
+# Runs a command on a virtual display, once the window manager is up.
+on_virtual_display() {
+    env -u WAYLAND_DISPLAY xvfb-run -a -s "-screen 0 1920x1200x24" bash -c '
+        coproc openbox --sm-disable --startup "echo ready" 2>/dev/null
+        read -r -t 30 -u "${COPROC[0]}" || echo "The window manager did not start." >&2
+        "$@"' - "$@"
+}

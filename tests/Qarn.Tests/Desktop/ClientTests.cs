@@ -1,0 +1,48 @@
+using SkiaSharp;
+
+namespace Qarn.Tests;
+
+/// <summary>The built client as a process.</summary>
+public sealed class ClientTests : IDisposable
+{
+    private readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void The_client_opens_a_window_of_the_given_size_and_saves_its_last_frame()
+    {
+        using var client = Start("--size", "320x200", "--frames", "3", "--screenshot", data["last.png"]);
+
+        Assert.Equal(0, client.WaitForExit());
+        Assert.DoesNotContain(client.Lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
+        using var picture = SKBitmap.Decode(data["last.png"]);
+        Assert.Equal((320, 200), (picture.Width, picture.Height));
+    }
+
+    [Theory]
+    [InlineData(2, "no option --fullscreen", "--fullscreen")]
+    [InlineData(2, "--size takes", "--size", "1280")]
+    [InlineData(2, "--frames takes", "--frames", "-1")]
+    [InlineData(2, "--data needs", "--data")]
+    [InlineData(1, "Cannot open a window", "--frames", "1")]
+    public void A_bad_option_or_no_display_is_one_line(int exitCode, string says, params string[] arguments)
+    {
+        using var client = StartWithoutDisplay(arguments);
+
+        Assert.Equal(exitCode, client.WaitForExit());
+        Assert.Contains(says, Assert.Single(client.Lines));
+    }
+
+    [Fact]
+    public void Headless_needs_no_display()
+    {
+        using var client = StartWithoutDisplay("--headless", "--frames", "600");
+        Assert.Equal(0, client.WaitForExit());
+    }
+
+    private ChildProcess Start(params string[] arguments) => new(Repository.Client, ["--data", data.Path, .. arguments]);
+
+    private ChildProcess StartWithoutDisplay(params string[] arguments) =>
+        new(Repository.Client, ["--data", data.Path, .. arguments], start => start.Environment.Remove("DISPLAY"));
+}
