@@ -1,0 +1,65 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Qarn.Framework;
+
+/// <summary>The repeating-key XOR cipher. The same operation enciphers and deciphers.</summary>
+public static class DOLKTEA
+{
+    /// <summary>Ciphers the text's UTF-8. Lossy: whatever comes out as invalid UTF-8 becomes U+FFFD.</summary>
+    [return: NotNullIfNotNull(nameof(src))]
+    public static string? Crypt(string? src, string key)
+    {
+        if (string.IsNullOrEmpty(src))
+            return src;
+
+        var bytes = Encoding.UTF8.GetBytes(src);
+        Crypt(bytes, Encoding.UTF8.GetBytes(key));
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>Ciphers in place.</summary>
+    public static void Crypt(byte[]? srcBytes, byte[] keyBytes)
+    {
+        if (srcBytes is not null)
+            Xor(srcBytes, keyBytes, srcBytes);
+    }
+
+    /// <summary>Signs and enciphers a text, unless it is signed already and <paramref name="force"/> is off.</summary>
+    [return: NotNullIfNotNull(nameof(src))]
+    public static string? Encrypt(string? src, string sign, string key, bool force) =>
+        string.IsNullOrEmpty(src) || (!force && src.StartsWith(sign, StringComparison.Ordinal))
+            ? src
+            : sign + Crypt(src, key);
+
+    [return: NotNullIfNotNull(nameof(src))]
+    public static string? Decrypt(string? src, string sign, string key) =>
+        src is not null && src.StartsWith(sign, StringComparison.Ordinal) ? Crypt(src[sign.Length..], key) : src;
+
+    internal static void Xor(ReadOnlySpan<byte> source, ReadOnlySpan<byte> key, Span<byte> destination)
+    {
+        if (key.IsEmpty)
+            throw new ArgumentException("The XOR key is empty.");
+
+        // The key runs on past its end, so that a whole vector of it can be read from any phase.
+        var width = Vector<byte>.Count;
+        var repeated = new byte[key.Length + width];
+        for (var i = 0; i < repeated.Length; i++)
+            repeated[i] = key[i % key.Length];
+
+        var from = MemoryMarshal.Cast<byte, Vector<byte>>(source);
+        var to = MemoryMarshal.Cast<byte, Vector<byte>>(destination);
+        var (phase, step) = (0, width % key.Length);
+        for (var i = 0; i < from.Length; i++)
+        {
+            to[i] = from[i] ^ new Vector<byte>(repeated, phase);
+            phase += step;
+            if (phase >= key.Length)
+                phase -= key.Length;
+        }
+
+        for (var i = from.Length * width; i < source.Length; i++)
+            destination[i] = (byte)(source[i] ^ repeated[phase++]);
+    }
+}
