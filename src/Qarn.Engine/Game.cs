@@ -96,6 +96,8 @@ public sealed class Game : IDisposable
 
         Scene.Live<ILateUpdate>().CallStarted(static c => c.LateUpdate());
 
+        ParticleSystem.AdvanceAll();
+
         Scene.RunDestructions();
 
         Platform.Graphics.BeginFrame(Screen.Width, Screen.Height);
