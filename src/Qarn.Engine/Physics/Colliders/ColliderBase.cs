@@ -1,0 +1,70 @@
+namespace Qarn.Engine;
+
+/// <summary>
+/// What 3D and 2D colliders share. A setter only notes the change: the shape is placed in the world when a step or a
+/// cast asks for it, and its pieces only when something has come within its bounds.
+/// </summary>
+public abstract class ColliderBase : Component
+{
+    private const int Never = 0;
+
+    private Aabb bounds;
+    private Hull[] hulls = [];
+    private int boundsVersion = Never;
+    private int hullsVersion = Never;
+
+    private protected ColliderBase()
+    {
+    }
+
+    /// <summary>A trigger reports what overlaps it and stops nothing.</summary>
+    [Saved]
+    public bool IsTrigger { get; set; }
+
+    internal ref readonly Aabb Bounds
+    {
+        get
+        {
+            if (CatchUp(ref boundsVersion))
+                bounds = HullCount == 0 ? Aabb.Empty : LocalBounds.Transformed(ToWorld);
+            return ref bounds;
+        }
+    }
+
+    internal ReadOnlySpan<Hull> Hulls
+    {
+        get
+        {
+            if (CatchUp(ref hullsVersion))
+            {
+                Array.Resize(ref hulls, HullCount);
+                PlaceHulls(hulls, ToWorld);
+            }
+
+            return hulls;
+        }
+    }
+
+    private protected virtual Matrix4x4 ToWorld => Owner.Node.World;
+
+    private protected virtual int HullCount => 1;
+
+    private protected abstract Aabb LocalBounds { get; }
+
+    private protected abstract void PlaceHulls(Span<Hull> hulls, in Matrix4x4 toWorld);
+
+    private protected void Reshape<T>(ref T setting, T value)
+    {
+        ThrowIfDestroyed();
+        setting = value;
+        boundsVersion = hullsVersion = Never;
+    }
+
+    /// <summary>Answers whether what was worked out at that version is out of date.</summary>
+    private bool CatchUp(ref int version)
+    {
+        var known = version;
+        version = Owner.Node.WorldVersion;
+        return version != known;
+    }
+}
