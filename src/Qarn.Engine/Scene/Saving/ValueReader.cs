@@ -62,7 +62,14 @@ internal sealed class ValueReader(AssetResolver? references)
         {
             var member = Array.Find(members, m => m.Name == property.Name)
                 ?? throw new InvalidDataException($"there is no saved member \"{property.Name}\".");
-            At(property.Name, () => member.Set(target, Read(property.Value, member.Type)));
+            try
+            {
+                At(property.Name, () => member.Set(target, Read(property.Value, member.Type)));
+            }
+            catch (MissingAssetException missing)
+            {
+                Log.Warning(missing.Message);
+            }
         }
 
         return target;

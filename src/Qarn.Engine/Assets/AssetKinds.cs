@@ -1,0 +1,13 @@
+namespace Qarn.Engine;
+
+/// <summary>What a file in a bundle becomes, by its ending.</summary>
+internal static class AssetKinds
+{
+    /// <exception cref="InvalidDataException">The file is malformed.</exception>
+    public static EngineObject Decode(AssetSource source) => Path.GetExtension(source.Path).ToLowerInvariant() switch
+    {
+        "" when source.Path == AssetBundleManifest.AssetName => AssetBundleManifest.Read(source),
+        ".template" => Scene.ReadTemplate(source.Text, source.Path, source.Resolve),
+        _ => new TextAsset(source.Bytes),
+    };
+}
