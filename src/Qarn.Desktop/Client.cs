@@ -5,14 +5,21 @@ namespace Qarn.Desktop;
 /// <summary>Puts the platform together, starts the game on it and drives its frames.</summary>
 internal static class Client
 {
-    public static void Run(Options options)
+    /// <summary>Answers whether the game quit in order to be started again.</summary>
+    public static bool Run(Options options)
     {
         CreateDataFolder(options.DataPath);
 
+        using var package = File.Exists(options.PackagePath) ? OpenPackage(options.PackagePath) : null;
         using var desktop = options.Headless ? null : new DesktopPlatform(options, WriteLog);
         using var game = new Game((IPlatform?)desktop ?? Headless(options), typeof(Seed).Assembly);
         using var interrupt = QuitOn(PosixSignal.SIGINT, game);
         using var termination = QuitOn(PosixSignal.SIGTERM, game);
+
+        var app = new AppUtil();
+        JavaBridge.Register(GameActivity.Create(options.LaunchParam));
+        JavaBridge.Register(app.CreateClass());
+        Application.Package = package;
 
         while (true)
         {
@@ -24,6 +31,7 @@ internal static class Client
 
         if (options.ScreenshotPath is { } path)
             SaveScreenshot(game.Platform.Graphics.ReadScreen(), path);
+        return app.RestartRequested;
     }
 
     private static HeadlessPlatform Headless(Options options) =>
@@ -51,6 +59,24 @@ internal static class Client
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             throw new ClientException($"Cannot create the data folder {path}; choose another with --data.");
+        }
+    }
+
+    private static ApplicationPackage OpenPackage(string path)
+    {
+        try
+        {
+            return new ApplicationPackage(path);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            var reason = failure switch
+            {
+                InvalidDataException => failure.Message,
+                _ => File.Exists(path) ? "it cannot be read" : "there is no such file",
+            };
+            throw new ClientException(
+                $"Cannot open the package {path} ({reason}); build it with ./run, or name another with --package.");
         }
     }
 

@@ -9,8 +9,8 @@ internal static class Program
             var options = Options.Parse(arguments);
             if (options.Help)
                 Console.WriteLine(Options.Usage);
-            else
-                Client.Run(options);
+            else if (Client.Run(options))
+                Relaunch.Run(arguments);
             return 0;
         }
         catch (ClientException failure)

@@ -73,7 +73,7 @@ public sealed partial class AssetBundle
         {
             // An update may replace or delete the file while the bundle is open.
             return BundleReader.Open(
-                new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete), offset);
+                Application.OpenRead(path), offset);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -1,0 +1,37 @@
+namespace Qarn.Framework;
+
+/// <summary>Calls static methods of the application's Java classes by name and JNI signature.</summary>
+public sealed partial class AndroidUtil : NativeUtil
+{
+    private AndroidUtil()
+    {
+    }
+
+    /// <summary>
+    /// Answers whether the call was made. A failed check of the class, the method or the signature is logged; a
+    /// failure of the call itself is not.
+    /// </summary>
+    /// <param name="args">A Lua function travels as its id. See <see cref="NativeUtil"/> for a leading "gcTime=".</param>
+    public static bool CallStaticMethod(
+        string className, string methodName, string methodSignature, out object? retValue, params object?[] args)
+    {
+        retValue = null;
+        try
+        {
+            var call = new CallInfo(className, methodName, methodSignature);
+            if (call.Valid)
+                retValue = call.Call(args);
+            else
+                Log.Info($"CallStaticMethod Error:{call.errorCode}");
+            return call.Valid;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    public static bool IsExitStaticMethod(string? className, string? methodName, string? methodSignature) =>
+        className is not null && methodName is not null && methodSignature is not null
+        && JavaBridge.FindClass(className)?.HasStaticMethod(methodName, methodSignature) == true;
+}
