@@ -15,14 +15,15 @@ public sealed class Game : IDisposable
     private bool inFrame;
     private bool disposing;
 
-    /// <param name="componentAssemblies">Where scene files find component types besides the engine's own.</param>
+    /// <param name="componentAssemblies">Where to find component types and shaders besides the engine's own.</param>
     public Game(IPlatform platform, params IEnumerable<Assembly> componentAssemblies)
     {
         if (current is not null)
             throw new InvalidOperationException("A game is already running in this process.");
 
         Platform = platform;
-        ComponentTypes = new ComponentTypes(componentAssemblies.Prepend(typeof(Game).Assembly));
+        Assemblies = [typeof(Game).Assembly, .. componentAssemblies];
+        ComponentTypes = new ComponentTypes(Assemblies);
         current = this;
         SynchronizationContext.SetSynchronizationContext(context);
     }
@@ -38,6 +39,8 @@ public sealed class Game : IDisposable
     public bool QuitRequested { get; internal set; }
 
     internal static Game? CurrentOrNull => current;
+
+    internal Assembly[] Assemblies { get; }
 
     internal ComponentTypes ComponentTypes { get; }
 
@@ -100,7 +103,7 @@ public sealed class Game : IDisposable
 
         Scene.RunDestructions();
 
-        Platform.Graphics.BeginFrame(Screen.Width, Screen.Height);
+        RenderLoop.Current.DrawFrame();
     }
 
     private void ReadWindowEvents()

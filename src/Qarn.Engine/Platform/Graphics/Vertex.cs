@@ -1,0 +1,8 @@
+namespace Qarn.Engine;
+
+public struct Vertex(Vector3 position, Vector2 uv, Color32 color)
+{
+    public Vector3 Position = position;
+    public Vector2 UV = uv;
+    public Color32 Color = color;
+}

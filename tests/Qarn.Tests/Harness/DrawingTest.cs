@@ -1,0 +1,62 @@
+using Qarn.Desktop;
+
+namespace Qarn.Tests;
+
+/// <summary>
+/// A test whose game draws on a real OpenGL context; the clock and the input stay manual. The screen is 1280 x 720,
+/// and <c>Platform.Window.Size</c> may be set to anything that fits into 1280 x 1024.
+/// </summary>
+public abstract class DrawingTest : GameTest
+{
+    private readonly Display display;
+
+    protected DrawingTest()
+        : this(new Display())
+    {
+    }
+
+    private DrawingTest(Display display)
+        : base(display.Device) => this.display = display;
+
+    public override void Dispose()
+    {
+        using (display)
+            base.Dispose();
+    }
+
+    /// <summary>A texture of the given colours, row by row from the lower left, that is sampled without filtering.</summary>
+    protected static Texture2D TextureOf(int width, params Color[] pixels)
+    {
+        var texture = new Texture2D(width, pixels.Length / width) { FilterMode = FilterMode.Point };
+        for (var i = 0; i < pixels.Length; i++)
+            texture.SetPixel(i % width, i / width, pixels[i]);
+        return texture;
+    }
+
+    /// <summary>Runs a frame and answers what it drew. Set QARN_PICTURES to a folder to have it saved there.</summary>
+    protected Picture Draw([System.Runtime.CompilerServices.CallerMemberName] string test = "")
+    {
+        Step();
+        var picture = display.Device.ReadScreen();
+        display.AssertNoError();
+        if (Environment.GetEnvironmentVariable("QARN_PICTURES") is { } folder)
+            File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(folder).FullName, $"{test}.png"), picture.EncodePng());
+        return picture;
+    }
+
+    private sealed class Display : IDisposable
+    {
+        private readonly SdlWindow window = new("drawing test", (1280, 1024));
+
+        public GlDevice Device { get; } = new(SdlWindow.GetProcAddress);
+
+        public unsafe void AssertNoError() =>
+            Assert.Equal(0, ((delegate* unmanaged<int>)SdlWindow.GetProcAddress("glGetError"))());
+
+        public void Dispose()
+        {
+            Device.Dispose();
+            window.Dispose();
+        }
+    }
+}
