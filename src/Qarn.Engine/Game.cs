@@ -89,6 +89,7 @@ public sealed class Game : IDisposable
         while (Clock.BeginFixedStep())
         {
             Scene.Live<IFixedUpdate>().CallStarted(static c => c.FixedUpdate());
+            Physics.Step();
         }
 
         ReadWindowEvents();

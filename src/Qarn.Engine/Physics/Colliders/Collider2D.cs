@@ -27,6 +27,33 @@ public abstract class Collider2D : ColliderBase
         }
     }
 
+    internal sealed override void Deliver(in ContactMessage message, GameObject receiver)
+    {
+        var other = (Collider2D)message.Other;
+        var collision = new Collision2D(other, message.Normal.AsVector2(), message.RelativeVelocity.AsVector2());
+        switch (message.IsTrigger, message.Phase)
+        {
+            case (true, ContactPhase.Enter):
+                receiver.Send<IOnTriggerEnter2D, Collider2D>(other, static (c, a) => c.OnTriggerEnter2D(a));
+                break;
+            case (true, ContactPhase.Stay):
+                receiver.Send<IOnTriggerStay2D, Collider2D>(other, static (c, a) => c.OnTriggerStay2D(a));
+                break;
+            case (true, ContactPhase.Exit):
+                receiver.Send<IOnTriggerExit2D, Collider2D>(other, static (c, a) => c.OnTriggerExit2D(a));
+                break;
+            case (false, ContactPhase.Enter):
+                receiver.Send<IOnCollisionEnter2D, Collision2D>(collision, static (c, a) => c.OnCollisionEnter2D(a));
+                break;
+            case (false, ContactPhase.Stay):
+                receiver.Send<IOnCollisionStay2D, Collision2D>(collision, static (c, a) => c.OnCollisionStay2D(a));
+                break;
+            case (false, ContactPhase.Exit):
+                receiver.Send<IOnCollisionExit2D, Collision2D>(collision, static (c, a) => c.OnCollisionExit2D(a));
+                break;
+        }
+    }
+
     private protected static Vector3 Place(Vector2 point, in Matrix4x4 toWorld) =>
         new(Vector2.Transform(point, toWorld), 0);
 }

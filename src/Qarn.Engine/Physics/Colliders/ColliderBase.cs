@@ -10,6 +10,7 @@ public abstract class ColliderBase : Component
 
     private Aabb bounds;
     private Hull[] hulls = [];
+    private List<Contact>? contacts;
     private int boundsVersion = Never;
     private int hullsVersion = Never;
 
@@ -20,6 +21,13 @@ public abstract class ColliderBase : Component
     /// <summary>A trigger reports what overlaps it and stops nothing.</summary>
     [Saved]
     public bool IsTrigger { get; set; }
+
+    /// <summary>The body that carries the collider. It is known only while a step moves things.</summary>
+    internal RigidBodyBase? Body { get; set; }
+
+    internal Vector3 Motion => Body?.Motion ?? Vector3.Zero;
+
+    internal List<Contact> Contacts => contacts ??= [];
 
     internal ref readonly Aabb Bounds
     {
@@ -50,6 +58,15 @@ public abstract class ColliderBase : Component
     private protected virtual int HullCount => 1;
 
     private protected abstract Aabb LocalBounds { get; }
+
+    internal abstract void Deliver(in ContactMessage message, GameObject receiver);
+
+    /// <summary>Ends the contacts now, while those who hear of it can still ask who this was.</summary>
+    private protected override void Deactivated()
+    {
+        while (contacts is [.., var last])
+            last.End();
+    }
 
     private protected abstract void PlaceHulls(Span<Hull> hulls, in Matrix4x4 toWorld);
 
