@@ -1,0 +1,26 @@
+namespace Qarn.Framework;
+
+/// <summary>Owns the client's one Lua environment.</summary>
+public static class LuaEnvUtil
+{
+    private static readonly GameLocal<LuaVm?> Current = new();
+
+    /// <summary>Null before start-up and after <see cref="Clear"/>.</summary>
+    public static LuaVm? LuaEnv => Current.Value;
+
+    /// <summary>For code that cannot do without the environment.</summary>
+    internal static LuaVm Required => LuaEnv ?? throw new InvalidOperationException("There is no Lua environment.");
+
+    /// <summary>Replaces the environment by a fresh one.</summary>
+    public static void Init()
+    {
+        LuaEnv?.Dispose();
+        Current.Value = new LuaVm(ScriptApi.Exports, Log.Info);
+    }
+
+    public static void Clear()
+    {
+        LuaEnv?.Dispose();
+        Current.Value = null;
+    }
+}

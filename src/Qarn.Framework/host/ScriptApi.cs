@@ -1,0 +1,104 @@
+namespace Qarn.Framework;
+
+/// <summary>
+/// Everything that scripts can reach. A line exports a class with all its public members, less those marked
+/// <see cref="LuaHiddenAttribute"/> or hidden here.
+/// </summary>
+public static class ScriptApi
+{
+    public static LuaExports Exports { get; } = List();
+
+    private static LuaExports List()
+    {
+        var exports = new LuaExports();
+        exports.DestroyedWhen<EngineObject>(target => target.IsDestroyed);
+        ListEngine(exports.In("Engine"));
+        ListFramework(exports);
+        return exports;
+    }
+
+    private static void ListEngine(LuaNamespace engine)
+    {
+        // Maths. The types of .NET also have members that read raw memory, so theirs are named one by one.
+        string[] vector =
+        [
+            "X", "Y", "Z", "W", "Zero", "One", "UnitX", "UnitY", "UnitZ", "Length", "LengthSquared",
+            "Normalize", "Distance", "Dot", "Cross", "Lerp", "Min", "Max", "Transform",
+        ];
+        engine.Add<Vector2>().Only(vector);
+        engine.Add<Vector3>().Only(vector);
+        engine.Add<Vector4>().Only(vector);
+        engine.Add<Quaternion>().Only("X", "Y", "Z", "W", "Identity", "Inverse", "Slerp");
+        engine.Add(typeof(Rotations));
+        engine.Add<Color>();
+        engine.Add<Rect>();
+
+        // The application
+        engine.Add(typeof(Application));
+        engine.Add(typeof(Input));
+        engine.Add<Key>();
+        engine.Add(typeof(Log)).Hide(nameof(Log.Exception));
+        engine.Add(typeof(Screen));
+        engine.Add(typeof(Time));
+
+        // The scene
+        engine.Add<EngineObject>();
+        engine.Add<GameObject>();
+        engine.Add<Component>().WithoutConstructors();
+        engine.Add<ScriptComponent>();
+        engine.Add<Transform>();
+        engine.Add<RectTransform>();
+        engine.Add(typeof(Layers));
+        engine.Add(typeof(Scene));
+
+        // Assets
+
+        // Rendering
+
+        // UI
+
+        // Animation
+
+        // Physics
+
+        // Particles
+
+        // Web requests
+    }
+
+    private static void ListFramework(LuaExports exports)
+    {
+        var native = exports.In();
+
+        // Files
+
+        // Ciphers and archives
+
+        // Bundles
+
+        // The script host
+        native.Add(typeof(LuaBin));
+        native.Add(typeof(LuaEnvUtil));
+        native.Add(typeof(LuaUtil));
+        native.Add(typeof(Seed));
+        native.Add(typeof(Util));
+
+        // Bridges
+
+        // Scene helpers
+        native.Add(typeof(GameObjectExtend));
+        native.Add<UI>();
+
+        // UI components
+
+        // Camera components and image effects
+
+        // Scroll lists
+
+        // Fish and effects
+
+        // Networking
+
+        // Platforms
+    }
+}

@@ -1,0 +1,96 @@
+namespace Qarn.Lua;
+
+internal enum MemberKind
+{
+    Method,
+    Getter,
+    Setter,
+    Adder,
+    Remover,
+    Operator,
+
+    /// <summary>The constructor and the two halves of the indexer.</summary>
+    Special,
+}
+
+/// <summary>The static or the instance members of a type, in the form that prelude.lua takes.</summary>
+internal sealed class MemberTable(Type type, LuaExports exports)
+{
+    private static readonly string[] Sections = ["fixed", "getters", "setters", "adders", "removers", "operators", "special"];
+
+    private readonly Dictionary<(MemberKind Kind, string Name), (List<Overload> Overloads, NativeFunction Function)> members = [];
+    private readonly Dictionary<string, object?> constants = [];
+    private bool hasTextKeys;
+
+    /// <summary>Adds a member, or another form of one. Null stands for a form that scripts cannot use.</summary>
+    public void Add(MemberKind kind, string name, Overload? overload)
+    {
+        if (overload is null)
+            return;
+
+        if (!members.TryGetValue((kind, name), out var member))
+        {
+            List<Overload> overloads = [];
+            var function = NativeFunction.Lazy(FullName(kind, name), () => OverloadSet.Compile(overloads, exports));
+            members.Add((kind, name), member = (overloads, function));
+        }
+
+        // A property that a derived class has given already, as an override or by an interface.
+        var signature = overload.Parameters.Select(p => p.Type);
+        if (kind is MemberKind.Getter or MemberKind.Setter or MemberKind.Special
+            && member.Overloads.Exists(other => other.Parameters.Select(p => p.Type).SequenceEqual(signature)))
+        {
+            return;
+        }
+
+        member.Overloads.Add(overload);
+        if (name is "get_item" or "set_item")
+            hasTextKeys |= overload.Parameters[0].Type.IsAssignableFrom(typeof(string));
+    }
+
+    public void AddConstant(string name, object? value) => constants.TryAdd(name, value);
+
+    public int Push(LuaState state)
+    {
+        state.PushTable();
+        Set(state, "name", LuaClass.NameOf(type));
+        Set(state, "has_text_keys", hasTextKeys);
+        Set(state, "is_value", type.IsValueType);
+        Set(state, "is_inline", type.IsValueType && Converter.For(type) is IInlineStruct);
+
+        foreach (var kind in Enum.GetValues<MemberKind>())
+        {
+            state.PushTable();
+            foreach (var (key, member) in members)
+            {
+                if (key.Kind != kind)
+                    continue;
+                state.Vm.Functions.Push(state, member.Function);
+                state.RawSet(-2, key.Name);
+            }
+
+            if (kind == MemberKind.Method)
+            {
+                foreach (var (name, value) in constants)
+                    Set(state, name, value);
+            }
+
+            state.RawSet(-2, Sections[(int)kind]);
+        }
+
+        return 1;
+    }
+
+    private static void Set(LuaState state, string key, object? value)
+    {
+        state.Push(value);
+        state.RawSet(-2, key);
+    }
+
+    private string FullName(MemberKind kind, string name) => (kind, name) switch
+    {
+        (MemberKind.Special, "new") => LuaClass.NameOf(type),
+        (MemberKind.Special, _) => $"{LuaClass.NameOf(type)}[]",
+        _ => $"{LuaClass.NameOf(type)}.{name}",
+    };
+}

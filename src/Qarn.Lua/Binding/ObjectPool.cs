@@ -1,0 +1,217 @@
+using System.Runtime.CompilerServices;
+using static Qarn.Lua.LuaApi;
+
+namespace Qarn.Lua;
+
+/// <summary>
+/// The C# objects that scripts hold. Each userdata has a slot here until Lua collects it.
+/// </summary>
+/// <remarks>
+/// A component holds its script's table and the table holds the component: a cycle through both heaps, which
+/// neither collector can see. So once an object has been destroyed, the pool holds it only weakly. The script's
+/// value goes on standing for "a destroyed object" whether or not the object is still there.
+/// </remarks>
+internal sealed unsafe class ObjectPool
+{
+    private readonly LuaExports exports;
+
+    // Slot 0 stays empty: it is the tag of a released userdata.
+    private readonly List<object?> slots = [null];
+    private readonly Stack<int> freeSlots = [];
+    private readonly Dictionary<object, int> slotByObject = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<object, Husk> husks = [];
+    private readonly Dictionary<int, int> anchors = [];
+    private readonly Dictionary<Type, int> metatables = [];
+
+    // A Lua table with weak values, from slot to userdata.
+    private readonly int userdataBySlot;
+    private int lastExamined;
+
+    public ObjectPool(LuaState state, LuaExports exports)
+    {
+        this.exports = exports;
+        state.PushTable();
+        state.PushTable();
+        state.PushText("v");
+        state.RawSet(-2, "__mode");
+        _ = lua_setmetatable(state.Handle, -2);
+        userdataBySlot = state.PopToSlot();
+    }
+
+    public int Count => slots.Count - 1 - freeSlots.Count;
+
+    public int ReverseMapCount => slotByObject.Count;
+
+    /// <summary>The object that the value stands for. Null if there is none, or if it was destroyed and is gone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public object? At(LuaState state, int index)
+    {
+        var content = slots[SlotAt(state, index)];
+        return content is Husk husk ? husk.Target : content;
+    }
+
+    public Type? TypeAt(LuaState state, int index) => slots[SlotAt(state, index)] switch
+    {
+        Husk husk => husk.Type,
+        var content => content?.GetType(),
+    };
+
+    public bool IsDestroyed(LuaState state, int index) =>
+        slots[SlotAt(state, index)] is { } content && (content is Husk || exports.IsDestroyed(content));
+
+    /// <summary>Pushes the userdata that the object has already, or else a new one.</summary>
+    public void Push(LuaState state, object target)
+    {
+        if (!TryPushKnown(state, target))
+            PushNew(state, target);
+    }
+
+    /// <summary>Replaces a boxed struct by its changed copy.</summary>
+    public void Overwrite(LuaState state, int index, ValueType value) => slots[SlotAt(state, index)] = value;
+
+    /// <summary>Lua has collected the userdata. A finalizer that still holds it finds it empty.</summary>
+    public int Release(LuaState state, int index)
+    {
+        var slot = SlotAt(state, index);
+        if (slots[slot] is not { } content)
+            return 0;
+
+        // Lua forgets a userdata some time before it finalizes it, so the object may have a newer one by now.
+        if (content is Husk husk)
+            husk.Slot = 0;
+        else if (slotByObject.GetValueOrDefault(content) == slot)
+            slotByObject.Remove(content);
+
+        Userdata.At(state, index)->Tag = 0;
+        Unanchor(state, slot);
+        slots[slot] = null;
+        freeSlots.Push(slot);
+        return 0;
+    }
+
+    /// <summary>Keeps the userdata of an object that can be destroyed, and so what hangs on it, until it is.</summary>
+    public int Anchor(LuaState state, int index)
+    {
+        var slot = SlotAt(state, index);
+        if (slots[slot] is not { } content)
+            throw new ArgumentException($"expected an object, got {state.Describe(index)}");
+
+        if (exports.CanBeDestroyed(content.GetType()) && !anchors.ContainsKey(slot))
+        {
+            state.PushCopy(index);
+            anchors.Add(slot, state.PopToSlot());
+        }
+
+        return 0;
+    }
+
+    /// <summary>Examines the next objects in turn, and holds the destroyed ones only weakly from now on.</summary>
+    public void LoosenDestroyed(LuaState state, int most)
+    {
+        // An empty slot costs next to nothing, and after a spike most of them are empty.
+        const int EmptySlotsPerObject = 64;
+
+        var budget = most * EmptySlotsPerObject;
+        for (var left = slots.Count; left > 0 && budget > 0; left--)
+        {
+            var slot = lastExamined = (lastExamined + 1) % slots.Count;
+            budget -= slots[slot] is null ? 1 : EmptySlotsPerObject;
+            if (slots[slot] is not { } content || !exports.IsDestroyed(content))
+                continue;
+
+            var husk = new Husk(content) { Slot = slot };
+            slots[slot] = husk;
+            Unanchor(state, slot);
+            if (slotByObject.GetValueOrDefault(content) == slot && slotByObject.Remove(content))
+                husks.AddOrUpdate(content, husk);
+        }
+    }
+
+    /// <summary>The registry slot of the metatable for objects of a type.</summary>
+    public int MetatableOf(LuaState state, Type type)
+    {
+        if (metatables.TryGetValue(type, out var known))
+            return known;
+
+        state.Reserve(10);
+        state.Push(state.Vm.Prelude.NewMetatable);
+        state.Call(exports.ClassOf(type).Instances.Push(state), 1);
+        return metatables[type] = state.PopToSlot();
+    }
+
+    public void Clear()
+    {
+        slots.RemoveRange(1, slots.Count - 1);
+        freeSlots.Clear();
+        slotByObject.Clear();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int SlotAt(LuaState state, int index)
+    {
+        var head = Userdata.At(state, index);
+        return head is not null && (uint)head->Tag < slots.Count ? head->Tag : 0;
+    }
+
+    private bool TryPushKnown(LuaState state, object target)
+    {
+        if (!slotByObject.TryGetValue(target, out var slot))
+        {
+            if (!exports.IsDestroyed(target) || !husks.TryGetValue(target, out var husk))
+                return false;
+            slot = husk.Slot;
+        }
+
+        state.PushSlot(userdataBySlot);
+        var found = lua_rawgeti(state.Handle, -1, slot) == LuaType.Userdata;
+        lua_copy(state.Handle, -1, -2);
+        state.Pop(found ? 1 : 2);
+        return found;
+    }
+
+    private void PushNew(LuaState state, object target)
+    {
+        var head = Userdata.Push(state, target.GetType());
+
+        // That may have run finalizers, and one of them may have fetched this very object.
+        if (TryPushKnown(state, target))
+        {
+            lua_copy(state.Handle, -1, -2);
+            state.Pop();
+            return;
+        }
+
+        if (!freeSlots.TryPop(out var slot))
+        {
+            slot = slots.Count;
+            slots.Add(null);
+        }
+
+        slots[head->Tag = slot] = target;
+        if (target is not ValueType)
+            slotByObject[target] = slot;
+
+        state.PushSlot(userdataBySlot);
+        state.PushCopy(-2);
+        lua_rawseti(state.Handle, -2, slot);
+        state.Pop();
+    }
+
+    private void Unanchor(LuaState state, int slot)
+    {
+        if (anchors.Remove(slot, out var anchor))
+            state.FreeSlot(anchor);
+    }
+
+    /// <summary>What a slot keeps of a destroyed object.</summary>
+    private sealed class Husk(object target)
+    {
+        private readonly WeakReference reference = new(target);
+
+        public Type Type { get; } = target.GetType();
+
+        public object? Target => reference.Target;
+
+        public int Slot { get; set; }
+    }
+}

@@ -1,0 +1,46 @@
+namespace Qarn.Lua;
+
+/// <summary>Chooses among the forms of a member by the arguments of each call.</summary>
+internal sealed class OverloadSet
+{
+    private readonly LuaExports exports;
+    private readonly Overload[] overloads;
+    private readonly LuaNativeFunction?[] compiled;
+
+    private OverloadSet(List<Overload> overloads, LuaExports exports)
+    {
+        this.exports = exports;
+        this.overloads = [.. overloads];
+        compiled = new LuaNativeFunction?[overloads.Count];
+    }
+
+    /// <param name="overloads">Of those that fit alike, the first wins.</param>
+    public static LuaNativeFunction Compile(List<Overload> overloads, LuaExports exports) =>
+        overloads is [var only] ? CallCompiler.Compile(only, exports) : new OverloadSet(overloads, exports).Call;
+
+    private int Call(LuaState state)
+    {
+        var count = state.Top;
+        var (best, lowest) = (-1, Converter.NoFit);
+        for (var i = 0; i < overloads.Length; i++)
+        {
+            var cost = overloads[i].Cost(state, count);
+            if (cost < lowest)
+                (best, lowest) = (i, cost);
+        }
+
+        if (best < 0)
+            throw Refusal(state);
+        return (compiled[best] ??= CallCompiler.Compile(overloads[best], exports))(state);
+    }
+
+    private Exception Refusal(LuaState state)
+    {
+        if (overloads.All(overload => overload.Self?.Accepts(state, 1) == false))
+            return overloads[0].SelfRefusal(state);
+
+        var expected = string.Join(" or ", overloads.Select(overload => overload.ToString()).Distinct());
+        var given = Overload.DescribeArguments(state, overloads[0].Self is null ? 1 : 2);
+        return new ArgumentException($"expected {expected}, got {given}");
+    }
+}

@@ -1,0 +1,177 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using static Qarn.Lua.LuaApi;
+
+namespace Qarn.Lua;
+
+/// <summary>A Lua environment bound to a list of exported classes. Only the thread that creates it may use it.</summary>
+public sealed class LuaVm : IDisposable
+{
+    // Lua limits nesting within one VM, but a script can also restart into a new VM that does the same.
+    private const int DeepestNesting = 100;
+
+    [ThreadStatic]
+    private static HostThread? currentHost;
+
+    private readonly HostThread host = currentHost ??= new HostThread();
+    private readonly nint mainThread;
+    private readonly List<LuaLoader> loaders = [];
+    private GCHandle<LuaVm> self;
+    private int visits;
+
+    /// <param name="print">Receives each line that a script prints.</param>
+    public LuaVm(LuaExports exports, Action<string> print)
+    {
+        RunningThread = mainThread = luaL_newstate();
+        self = new GCHandle<LuaVm>(this);
+        ExtraSpace(mainThread) = GCHandle<LuaVm>.ToIntPtr(self);
+        luaL_openlibs(mainThread);
+
+        Exports = exports;
+        var state = new LuaState(mainThread, this);
+        Objects = new ObjectPool(state, exports);
+        Prelude = new Prelude(state, loaders, print);
+        state.PushSlot(GlobalsSlot);
+        Globals = (LuaTableRef)Held.Hold(state, -1);
+        state.Top = 0;
+    }
+
+    public LuaTableRef Globals { get; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>How many C# objects are held for scripts.</summary>
+    public int ObjectCountInPool => Objects.Count;
+
+    /// <summary>How many of those are listed by identity, so that they stay the same Lua value.</summary>
+    public int ReverseMapCount => Objects.ReverseMapCount;
+
+    /// <summary>How many Lua values are held for C#.</summary>
+    public int HeldValueCount => Held.Count;
+
+    /// <summary>How many of the objects held for scripts one <see cref="Tick"/> examines.</summary>
+    public static int MaxCheckPerTick => 1000;
+
+    internal LuaExports Exports { get; }
+
+    internal NativeFunctions Functions { get; } = new();
+
+    internal HeldValues Held { get; } = new();
+
+    internal ObjectPool Objects { get; }
+
+    internal Prelude Prelude { get; }
+
+    internal int ErrorHandlerSlot { get; set; }
+
+    internal int FailureMetatableSlot { get; set; }
+
+    /// <summary>The Lua thread that has called into C#, or the main one: always one that can take a call.</summary>
+    internal nint RunningThread { get; set; }
+
+    /// <summary>Runs a chunk and answers its results. Integers come as long, floats as double.</summary>
+    /// <exception cref="LuaException">The chunk does not compile, or raises an error.</exception>
+    public object?[] DoString(string source, string chunkName = "chunk")
+    {
+        using var scope = new LuaScope(this);
+        var state = scope.State;
+        var first = state.Top + 1;
+        state.PushChunk(Encoding.UTF8.GetBytes(source), chunkName);
+        state.Call(0, AllResults);
+        state.Reserve(2);
+        return [.. Enumerable.Range(first, state.Top + 1 - first).Select(state.Get<object>)];
+    }
+
+    public LuaTableRef NewTable() => NewSequence<object>([]);
+
+    /// <summary>A new table with the items at the keys 1 to n.</summary>
+    public LuaTableRef NewSequence<T>(IEnumerable<T> items)
+    {
+        using var scope = new LuaScope(this);
+        Converter.PushSequence(scope.State, items);
+        return (LuaTableRef)Held.Hold(scope.State, -1);
+    }
+
+    /// <summary>Adds a loader that <c>require</c> asks after the built-in modules and the loaders added before.</summary>
+    public void AddLoader(LuaLoader loader) => loaders.Add(loader);
+
+    /// <summary>Adds a module that the first <c>require</c> of its name opens. The opener pushes the module.</summary>
+    public void AddBuiltin(string name, LuaNativeFunction opener)
+    {
+        using var scope = new LuaScope(this);
+        scope.Begin(Prelude.Preload);
+        scope.State.PushText(name);
+        scope.State.PushFunction(name, opener);
+        scope.Call(2);
+    }
+
+    /// <summary>The function that is held under a <see cref="LuaRef.Id"/>, if any still is.</summary>
+    public LuaFunctionRef? FindFunction(int id) => IsDisposed ? null : Held.Find(id) as LuaFunctionRef;
+
+    /// <summary>Lets go of what neither side needs any more. It takes a bounded time, and is to be called often.</summary>
+    public void Tick()
+    {
+        using var scope = new LuaScope(this);
+        Held.ReleaseAbandoned(scope.State);
+        Objects.LoosenDestroyed(scope.State, MaxCheckPerTick);
+        scope.Begin(Prelude.Collect);
+        scope.Call(0);
+    }
+
+    /// <summary>
+    /// Makes every held value invalid at once. If a script is running, it goes on until its outermost call returns,
+    /// and only then is the memory freed.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+
+        CheckUsable();
+        IsDisposed = true;
+        if (visits == 0)
+            Close();
+    }
+
+    internal LuaState CheckUsable()
+    {
+        if (IsDisposed || currentHost != host)
+            throw Unusable();
+        return new LuaState(RunningThread, this);
+    }
+
+    internal void BeginVisit()
+    {
+        if (host.Nesting == DeepestNesting)
+            throw new InvalidOperationException("stack overflow: calls between Lua and C# are nested too deeply");
+
+        host.Nesting++;
+        visits++;
+    }
+
+    internal void EndVisit()
+    {
+        host.Nesting--;
+        if (--visits == 0 && IsDisposed)
+            Close();
+    }
+
+    private InvalidOperationException Unusable() => new(IsDisposed
+        ? "The Lua environment has been disposed."
+        : "The Lua environment can be used only on the thread that created it.");
+
+    private void Close()
+    {
+        // The scripts' finalizers run now and may still call C#, so the handle and the objects go last.
+        lua_close(mainThread);
+        self.Dispose();
+        Objects.Clear();
+        Held.Clear();
+        loaders.Clear();
+    }
+
+    private sealed class HostThread
+    {
+        public int Nesting { get; set; }
+    }
+}
