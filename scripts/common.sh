@@ -49,9 +49,14 @@ quietly() {
     output=$("$@" 2>&1) || fail "$output"
 }
 
-# Leaves the client at out/qarn.
+# Leaves the client at out/qarn, and its package beside it.
 build_client() {
     quietly dotnet publish src/Qarn.Desktop -c Release -o out
+
+    # A folder is as new as the last file added to it or removed, so this notices those changes too.
+    if [[ ! -f out/qarn.zip || -n $(find content src resource-keys.json -newer out/qarn.zip -print -quit) ]]; then
+        quietly dotnet run --project src/Qarn.Packer -c Release -- content out/qarn.zip
+    fi
 }
 
 # Runs a command on a virtual display, once the window manager is up.

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Reflection;
+
 namespace Qarn.Engine;
 
 /// <summary>The running application: its package, its data folder, its focus, and the way out.</summary>
@@ -6,12 +9,21 @@ public static class Application
     private static readonly GameLocal<bool> Focused = new(() => true);
     private static readonly GameLocal<bool> Paused = new();
     private static readonly GameLocal<ApplicationPackage?> Mounted = new();
+    private static readonly GameLocal<bool> DebugBuild = new(() =>
+        typeof(Application).Assembly.GetCustomAttribute<DebuggableAttribute>() is { IsJITOptimizerDisabled: true });
 
     /// <summary>The folder whose files last across runs.</summary>
     public static string PersistentDataPath => Game.Current.Platform.DataPath;
 
     /// <summary>The address of the package's asset folder. Bundles load from paths below it as from files.</summary>
     public static string StreamingAssetsPath => Package?.AssetsUrl ?? "jar:file://!/assets";
+
+    /// <summary>A debug build says more about what it could not load.</summary>
+    public static bool IsDebugBuild
+    {
+        get => DebugBuild.Value;
+        internal set => DebugBuild.Value = value;
+    }
 
     public static bool IsFocused => Focused.Value;
 

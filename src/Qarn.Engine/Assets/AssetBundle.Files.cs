@@ -43,6 +43,9 @@ public sealed partial class AssetBundle
         }
     }
 
+    /// <summary>Opens a bundle that <see cref="UnloadAll"/> spares and that others cannot refer to.</summary>
+    internal static AssetBundle? LoadUnlisted(string path) => OpenFile(path, 0) is { } reader ? new(reader) : null;
+
     private static bool TryRecompress(BundleReader input, string outputPath, uint expectedCrc)
     {
         try
@@ -71,11 +74,10 @@ public sealed partial class AssetBundle
     {
         try
         {
-            // An update may replace or delete the file while the bundle is open.
-            return BundleReader.Open(
-                Application.OpenRead(path), offset);
+            return BundleReader.Open(Application.OpenRead(path), offset);
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception failure) when (
+            failure is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
         {
             return null;
         }

@@ -8,6 +8,7 @@ internal static class AssetKinds
     {
         "" when source.Path == AssetBundleManifest.AssetName => AssetBundleManifest.Read(source),
         ".template" => Scene.ReadTemplate(source.Text, source.Path, source.Resolve),
+        ".png" or ".jpg" or ".svg" or ".atlas" => SpriteSheet.Read(source),
         _ => new TextAsset(source.Bytes),
     };
 }

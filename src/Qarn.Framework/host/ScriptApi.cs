@@ -52,6 +52,10 @@ public static class ScriptApi
         engine.Add(typeof(Scene));
 
         // Assets
+        engine.Add<AssetBundle>().Only("Contains", "LoadAsset", "LoadAssetWithSubAssets", "LoadScene", "Unload");
+        engine.Add<AssetBundleManifest>();
+        engine.Add<TextAsset>();
+        engine.Add<ThreadPriority>();
 
         // Rendering
 
@@ -75,8 +79,13 @@ public static class ScriptApi
         // Ciphers and archives
 
         // Bundles
+        native.Add(typeof(AssetBundleUtil));
+        native.Add(typeof(BuildAssetBundlesBase));
+        native.Add<BundleFileConfig>();
+        native.Add<SpriteAtlasManager>();
 
         // The script host
+        native.Add<Launch>();
         native.Add(typeof(LuaBin));
         native.Add(typeof(LuaEnvUtil));
         native.Add(typeof(LuaUtil));

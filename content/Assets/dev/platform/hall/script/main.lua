@@ -1,0 +1,1 @@
+print("The hall has started.")

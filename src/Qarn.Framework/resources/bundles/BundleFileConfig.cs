@@ -1,0 +1,11 @@
+namespace Qarn.Framework;
+
+/// <summary>How a bundle's file is opened.</summary>
+public sealed class BundleFileConfig
+{
+    /// <summary>"obfuscate" and "none" read the file in place. With anything else it is read whole and deciphered.</summary>
+    public string? encrypt;
+
+    /// <summary>Where in the file the bundle begins.</summary>
+    public int offset;
+}
