@@ -19,11 +19,16 @@ public sealed partial class AndroidUtil : NativeUtil
         try
         {
             var call = new CallInfo(className, methodName, methodSignature);
-            if (call.Valid)
-                retValue = call.Call(args);
-            else
+            if (!call.Valid)
+            {
                 Log.Info($"CallStaticMethod Error:{call.errorCode}");
-            return call.Valid;
+                return false;
+            }
+
+            var lifetime = AnalysisGCTimeParams(args, out args);
+            RunLuaFunctionGC();
+            retValue = call.Call(args.Select(arg => arg is LuaFunctionRef func ? AddGCLuaFunction(lifetime, func) : arg));
+            return true;
         }
         catch (Exception)
         {

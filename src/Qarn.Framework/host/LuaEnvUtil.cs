@@ -1,7 +1,7 @@
 namespace Qarn.Framework;
 
 /// <summary>Owns the client's one Lua environment.</summary>
-public static class LuaEnvUtil
+public static partial class LuaEnvUtil
 {
     private static readonly GameLocal<LuaVm?> Current = new();
 
@@ -16,6 +16,7 @@ public static class LuaEnvUtil
     {
         LuaEnv?.Dispose();
         Current.Value = new LuaVm(ScriptApi.Exports, Log.Info);
+        Required.AddLoader(PureLuaFileLoader);
     }
 
     public static void Clear()
@@ -23,4 +24,11 @@ public static class LuaEnvUtil
         LuaEnv?.Dispose();
         Current.Value = null;
     }
+
+    /// <summary>After that many seconds, clears the environment and destroys the global timer with all its events.</summary>
+    public static void DelayClear(float time) => Timer.DelayDo(time, static _ =>
+    {
+        Clear();
+        EngineObject.Destroy(GameObject.Find(Timer.GlobalObjectName));
+    });
 }

@@ -34,10 +34,11 @@ public static class ScriptApi
         engine.Add<Rect>();
 
         // The application
-        engine.Add(typeof(Application));
+        engine.Add(typeof(Application)).Hide(nameof(Application.Package));
         engine.Add(typeof(Input));
         engine.Add<Key>();
         engine.Add(typeof(Log)).Hide(nameof(Log.Exception));
+        engine.Add<ReadOnlyStream>();
         engine.Add(typeof(Screen));
         engine.Add(typeof(Time));
 
@@ -75,6 +76,10 @@ public static class ScriptApi
         var native = exports.In();
 
         // Files
+        native.Add<DirectoryDescription>();
+        native.Add(typeof(FileUtil));
+        native.Add<PackageInputStream>();
+        native.Add(typeof(PlayerPrefsExt));
 
         // Ciphers and archives
 
@@ -84,9 +89,27 @@ public static class ScriptApi
         native.Add<BundleFileConfig>();
         native.Add<SpriteAtlasManager>();
 
+        // Native calls and messages
+        native.Add<AndroidUtil>();
+        native.Add<AppleUtil>();
+        native.Add<GlobalObject>();
+        native.Add<JsonValue>();
+        native.Add<NativeUtil>();
+        exports.In("Harmony").Add<Harmony.HarmonyUtil>();
+
+        // Timers and events
+        native.Add<EventManagerExt>();
+        native.Add<MainThreadQueue>();
+        native.Add<Timer>();
+        native.Add<TimerEvent>();
+        native.Add<TimerHandle>();
+
         // The script host
+        native.Add(typeof(GameUtil));
+        native.Add<HotReloadUtil>();
         native.Add<Launch>();
         native.Add(typeof(LuaBin));
+        native.Add<LuaEnvBehaviour>();
         native.Add(typeof(LuaEnvUtil));
         native.Add(typeof(LuaUtil));
         native.Add(typeof(Seed));

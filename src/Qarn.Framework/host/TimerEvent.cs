@@ -20,7 +20,7 @@ public sealed class TimerEvent
 
     public bool Paused;
 
-    public bool Alive => Id != 0;
+    public bool Alive() => Id != 0;
 
     /// <summary>Fires now, and then finishes or is due again an interval from now.</summary>
     public void Execute()

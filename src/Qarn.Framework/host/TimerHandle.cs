@@ -23,23 +23,23 @@ public sealed class TimerHandle
         }
     }
 
-    public bool Alive => timerEvent.Alive && timerEvent.Id == Id;
+    public bool Alive() => timerEvent.Alive() && timerEvent.Id == Id;
 
     public void Cancel()
     {
-        if (Alive)
+        if (Alive())
             Id = 0;
     }
 
     public void Pause()
     {
-        if (Alive)
+        if (Alive())
             timerEvent.Paused = true;
     }
 
     public void Resume()
     {
-        if (Alive)
+        if (Alive())
             timerEvent.Paused = false;
     }
 }

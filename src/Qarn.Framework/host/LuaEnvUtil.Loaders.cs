@@ -1,0 +1,24 @@
+namespace Qarn.Framework;
+
+// Where "require" finds scripts.
+public static partial class LuaEnvUtil
+{
+    /// <summary>
+    /// The source of the module a.b.c: the file store's "a/b/c.lua.txt", or else its "a/b/c.lua", deciphered. The name
+    /// becomes the file's full path, which errors then show.
+    /// </summary>
+    public static byte[]? PureLuaFileLoader(ref string name)
+    {
+        foreach (var extension in (ReadOnlySpan<string>)[".lua.txt", ".lua"])
+        {
+            var path = FileUtil.FullPathForName(name.Replace('.', '/') + extension);
+            if (path != "" && FileUtil.GetByteArrayFromFile(path) is { } bytes)
+            {
+                name = path;
+                return CryptUtil.DecryptToBytes(bytes);
+            }
+        }
+
+        return null;
+    }
+}
