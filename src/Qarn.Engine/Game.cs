@@ -101,6 +101,7 @@ public sealed class Game : IDisposable
         Scene.Live<ILateUpdate>().CallStarted(static c => c.LateUpdate());
 
         ParticleSystem.AdvanceAll();
+        TrailRenderer.AdvanceAll();
 
         Scene.RunDestructions();
 

@@ -1,6 +1,7 @@
 namespace Qarn.Engine;
 
 /// <summary>Emits particles and moves them until they die. Being disabled or deactivated empties and stops it.</summary>
+[RequiresComponent(typeof(ParticleSystemRenderer))]
 public sealed partial class ParticleSystem : Component
 {
     // Seeded, so that the same frames always give the same picture.
@@ -21,6 +22,9 @@ public sealed partial class ParticleSystem : Component
     public bool IsStopped { get; private set; } = true;
 
     internal ReadOnlySpan<Particle> Particles => particles.AsSpan(0, ParticleCount);
+
+    /// <summary>From the particles' space into the world.</summary>
+    internal Matrix4x4 ToWorld => WorldSpace ? Matrix4x4.Identity : Owner.Node.World;
 
     /// <summary>Starts a run, unless one is under way. Particles that are alive stay so.</summary>
     public void Play(bool withChildren = true) => ForEach(withChildren, static system => system.BeginRun());
@@ -63,6 +67,9 @@ public sealed partial class ParticleSystem : Component
                 system.Advance(Time.Delta);
         }
     }
+
+    /// <summary>What a matrix does to a particle's size. Particles keep their shape under an uneven scale.</summary>
+    internal static float ScaleOf(in Matrix4x4 matrix) => matrix.Y.Length();
 
     private protected override void Activated()
     {
@@ -180,13 +187,14 @@ public sealed partial class ParticleSystem : Component
         var position = Box * new Vector3(Between(-0.5f, 0.5f), Between(-0.5f, 0.5f), Between(-0.5f, 0.5f));
         var velocity = NewDirection() * Within(Speed);
         var lifetime = Within(Lifetime);
+        var placement = WorldSpace ? Owner.Node.World : Matrix4x4.Identity;
         return new Particle
         {
-            Position = WorldSpace ? Vector3.Transform(position, Owner.Node.World) : position,
-            Velocity = WorldSpace ? Vector3.TransformNormal(velocity, Owner.Node.World) : velocity,
+            Position = Vector3.Transform(position, placement),
+            Velocity = Vector3.TransformNormal(velocity, placement),
             StartLifetime = lifetime,
             RemainingLifetime = lifetime,
-            Size = Within(Size),
+            Size = Within(Size) * ScaleOf(placement),
             Rotation = Within(Rotation),
             Spin = Within(Spin),
         };
