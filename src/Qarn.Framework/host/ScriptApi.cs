@@ -67,6 +67,11 @@ public static class ScriptApi
         // Physics
 
         // Particles
+        engine.Add<Burst>();
+        engine.Add(typeof(Noise));
+        engine.Add<ParticleSystem>();
+        engine.Add<ParticleSystemRenderer>();
+        engine.Add<TrailRenderer>();
 
         // Web requests
     }
@@ -128,6 +133,24 @@ public static class ScriptApi
         // Scroll lists
 
         // Fish and effects
+        native.Add<AnimationCurveTutor>();
+        native.Add<CardinalSplineTo>();
+        native.Add<CSFish>();
+        native.Add<CSFishMgr>();
+        native.Add(typeof(FishLineUtil));
+        native.Add<FXCurveAnimation_AnimationSpriteGroup>();
+        native.Add<FXCurveAnimation_Base>();
+        native.Add<FXCurveAnimation_GroupBase>();
+        native.Add<FXCurveAnimation_GroupProperty>();
+        native.Add<FXCurveAnimation_Position>();
+        native.Add<FXCurveAnimation_Rotation>();
+        native.Add<FXCurveAnimation_Transform>();
+        native.Add<Item>();
+        native.Add<ObjectTimeDelay>();
+        native.Add<ParticleAutoDestruction>();
+        native.Add<ShadowContral>();
+        native.Add<TailsActive>();
+        native.Add<WFX_Turbulence>();
 
         // Networking
 
