@@ -93,6 +93,8 @@ public sealed class Game : IDisposable
         }
 
         ReadWindowEvents();
+        Canvas.FitAll();
+        EventSystem.Run();
 
         Scene.Live<IUpdate>().CallStarted(static c => c.Update());
 
@@ -102,6 +104,8 @@ public sealed class Game : IDisposable
 
         ParticleSystem.AdvanceAll();
         TrailRenderer.AdvanceAll();
+
+        Canvas.PrepareAll();
 
         Scene.RunDestructions();
 

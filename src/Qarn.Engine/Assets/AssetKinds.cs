@@ -9,6 +9,8 @@ internal static class AssetKinds
         "" when source.Path == AssetBundleManifest.AssetName => AssetBundleManifest.Read(source),
         ".template" => Scene.ReadTemplate(source.Text, source.Path, source.Resolve),
         ".png" or ".jpg" or ".svg" or ".atlas" => SpriteSheet.Read(source),
+        ".ttf" or ".otf" or ".ttc" => Font.FromBytes(source.Bytes, source.Path),
+        ".asset" => FontAsset.Read(source),
         _ => new TextAsset(source.Bytes),
     };
 }

@@ -128,6 +128,10 @@ internal sealed class TransformNode(Transform transform)
         }
     }
 
+    /// <summary>Undoes a scale. An axis scaled to nothing gives 0.</summary>
+    public static Vector3 Divide(Vector3 value, Vector3 by) =>
+        Vector3.ConditionalSelect(Vector3.Equals(by, Vector3.Zero), Vector3.Zero, value / by);
+
     /// <summary>Undoes each step down from the root. An axis scaled to nothing gives 0, where an inverse would fail.</summary>
     public Vector3 ToLocal(Vector3 worldPoint)
     {
@@ -201,9 +205,6 @@ internal sealed class TransformNode(Transform transform)
         original.Dissolve();
         Rectangle?.Dissolve();
     }
-
-    private static Vector3 Divide(Vector3 value, Vector3 by) =>
-        Vector3.ConditionalSelect(Vector3.Equals(by, Vector3.Zero), Vector3.Zero, value / by);
 
     private void Invalidate()
     {

@@ -61,6 +61,33 @@ public static class ScriptApi
         // Rendering
 
         // UI
+        engine.Add<Canvas>();
+        engine.Add<CanvasScaler>();
+        engine.Add<CanvasRenderer>();
+        engine.Add<RenderMode>();
+        engine.Add<ScreenMatch>();
+        engine.Add<Graphic>();
+        engine.Add<Image>();
+        engine.Add<ImageType>();
+        engine.Add<RawImage>();
+        engine.Add<Mask>();
+        engine.Add<TextGraphic>();
+        engine.Add<Text>();
+        engine.Add<FontAssetText>();
+        engine.Add<TextAlignment>();
+        engine.Add<Font>();
+        engine.Add<FontAsset>();
+        engine.Add<Button>();
+        engine.Add<ButtonColors>();
+        engine.Add<ButtonSprites>();
+        engine.Add<ButtonTransition>();
+        engine.Add<ScrollView>();
+        engine.Add<UIEvent>();
+        engine.Add<PointerEvent>();
+        engine.Add<MoveEvent>();
+        engine.Add<Signal>();
+        engine.Add<Signal<Vector2>>();
+        engine.Add(typeof(EventSystem)).Only(nameof(EventSystem.Selected));
 
         // Animation
 

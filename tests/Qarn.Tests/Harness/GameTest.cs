@@ -23,6 +23,8 @@ public abstract class GameTest : IDisposable
 
     protected Game Game { get; }
 
+    protected ScriptedUser User => new(Platform.Window, () => Step());
+
     public virtual void Dispose()
     {
         Game.Dispose();

@@ -1,0 +1,12 @@
+namespace Qarn.Engine;
+
+/// <summary>What a button multiplies its graphic's colour by, in each of its states.</summary>
+[Saved]
+public sealed class ButtonColors
+{
+    public Color Normal = Color.White;
+    public Color Highlighted = new(0.93f, 0.93f, 0.93f);
+    public Color Pressed = new(0.78f, 0.78f, 0.78f);
+    public Color Selected = Color.White;
+    public Color Disabled = new(0.78f, 0.78f, 0.78f, 0.5f);
+}

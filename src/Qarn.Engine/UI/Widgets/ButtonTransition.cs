@@ -1,0 +1,9 @@
+namespace Qarn.Engine;
+
+/// <summary>How a button shows its state.</summary>
+public enum ButtonTransition
+{
+    None,
+    Tint,
+    SpriteSwap,
+}
