@@ -20,6 +20,7 @@ internal static class Client
         JavaBridge.Register(GameActivity.Create(options.LaunchParam));
         JavaBridge.Register(app.CreateClass());
         Application.Package = package;
+        FishTDAnalytics.Sdk = new AnalyticsSdk(options.DataPath);
 
         while (true)
         {

@@ -4,11 +4,12 @@ using static SDL.SDL3;
 namespace Qarn.Desktop;
 
 /// <summary>A resizable native window with an OpenGL 3.3 core context.</summary>
-internal sealed unsafe class SdlWindow : IWindow, IDisposable
+internal sealed unsafe class SdlWindow : INativeWindow, IDisposable
 {
     private readonly SDL_Window* window;
     private readonly SDL_GLContextState* context;
     private ulong nextRefresh;
+    private bool minimised;
 
     public SdlWindow(string title, (int Width, int Height) size)
     {
@@ -38,6 +39,10 @@ internal sealed unsafe class SdlWindow : IWindow, IDisposable
         ReadSize();
     }
 
+    public event Action? Minimised;
+
+    public event Action? Restored;
+
     public (int Width, int Height) Size { get; private set; }
 
     public int VSyncCount
@@ -59,6 +64,10 @@ internal sealed unsafe class SdlWindow : IWindow, IDisposable
         {
             if (next.Type == SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED)
                 ReadSize();
+            else if (next.Type == SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED)
+                SetMinimised(true);
+            else if (next.Type is SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED)
+                SetMinimised(false);
 
             if (SdlEvents.Translate(next, SDL_GetWindowPixelDensity(window), Size.Height) is { } translated)
             {
@@ -103,6 +112,16 @@ internal sealed unsafe class SdlWindow : IWindow, IDisposable
         if (now < nextRefresh)
             SDL_DelayNS(nextRefresh - now);
         nextRefresh = Math.Max(now, nextRefresh) + (ulong)(VSyncCount * Share * 1e9 / rate);
+    }
+
+    // SDL also calls a window "restored" when it stops being maximised.
+    private void SetMinimised(bool now)
+    {
+        if (minimised == now)
+            return;
+
+        minimised = now;
+        (now ? Minimised : Restored)?.Invoke();
     }
 
     private void ReadSize()

@@ -101,6 +101,8 @@ public static class ScriptApi
         engine.Add<TrailRenderer>();
 
         // Web requests
+        engine.Add<WebRequest>();
+        engine.Add<DownloadHandler>();
     }
 
     private static void ListFramework(LuaExports exports)
@@ -180,7 +182,20 @@ public static class ScriptApi
         native.Add<WFX_Turbulence>();
 
         // Networking
+        native.Add(typeof(AsyncDNS));
+        native.Add<HttpDownloadHandler>();
+        native.Add<HttpExtendUtil>();
+        native.Add<HttpUtil>();
 
         // Platforms
+        native.Add(typeof(DeviceUtil));
+        native.Add(typeof(FishTDAnalytics));
+        native.Add(typeof(LenovoPCManager));
+        native.Add<SteamCallbackManager>();
+        native.Add<SteamManager>();
+        native.Add(typeof(Tolvane));
+        native.Add(typeof(WindowsPlatform));
+        native.Add(typeof(WindowsUtil));
+        exports.In("Harmony").Add(typeof(Harmony.ResManager));
     }
 }

@@ -1,0 +1,12 @@
+namespace Qarn.Engine;
+
+public static class Worker
+{
+    /// <summary>Runs work on a new thread, which can neither end the process by failing nor keep it alive.</summary>
+    public static Thread Start(string name, Action work)
+    {
+        var thread = new Thread(() => Log.Guard(work, static run => run())) { Name = name, IsBackground = true };
+        thread.Start();
+        return thread;
+    }
+}
