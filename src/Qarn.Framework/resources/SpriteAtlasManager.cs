@@ -46,7 +46,7 @@ public sealed class SpriteAtlasManager
         AssetBundleUtil.LoadAllAsset(spriteAtlasFilePath, asyc, (_, objects) =>
         {
             AddSpriteFrames(spriteAtlasFilePath, objects);
-            AssetBundleUtil.StillListening(cb)?.Invoke(spriteAtlasFilePath);
+            cb.IfAlive()?.Invoke(spriteAtlasFilePath);
         });
     }
 

@@ -62,7 +62,7 @@ public static partial class AssetBundleUtil
             if (asyc)
             {
                 var request = bundle.LoadAssetWithSubAssetsAsync(assetPath);
-                request.Completed += loaded => StillListening(cb)?.Invoke(assetPath, loaded);
+                request.Completed += loaded => cb.IfAlive()?.Invoke(assetPath, loaded);
                 return request.Result;
             }
 
@@ -81,7 +81,7 @@ public static partial class AssetBundleUtil
         {
             if (asyc)
             {
-                bundle.LoadAssetAsync(assetName, type).Completed += loaded => StillListening(cb)?.Invoke(assetName, loaded);
+                bundle.LoadAssetAsync(assetName, type).Completed += loaded => cb.IfAlive()?.Invoke(assetName, loaded);
                 return null;
             }
 

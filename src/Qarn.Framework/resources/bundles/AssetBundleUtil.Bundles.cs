@@ -29,7 +29,7 @@ public static partial class AssetBundleUtil
             request.Completed += loaded =>
             {
                 var bundle = Cache(bundlePath, loaded);
-                StillListening(cb)?.Invoke(bundlePath, bundle);
+                cb.IfAlive()?.Invoke(bundlePath, bundle);
             };
             return null;
         }
@@ -80,7 +80,7 @@ public static partial class AssetBundleUtil
         RecompressAssetBundleCallback? cb = null,
         uint expectedCRC = 0,
         ThreadPriority priority = ThreadPriority.Lowest) =>
-        AssetBundle.RecompressAsync(inputPath, outputPath, expectedCRC, priority, succ => StillListening(cb)?.Invoke(succ));
+        AssetBundle.RecompressAsync(inputPath, outputPath, expectedCRC, priority, succ => cb.IfAlive()?.Invoke(succ));
 
     public static bool IsBundleLoaded(string assetBundlePath) => loadedBundles.Value.ContainsKey(assetBundlePath);
 

@@ -141,10 +141,6 @@ public static partial class AssetBundleUtil
     /// <summary>A script's regular expression. One that backtracks without end fails, rather than hang the client.</summary>
     internal static Regex Pattern(string pattern, RegexOptions options) => new(pattern, options, TimeSpan.FromSeconds(1));
 
-    /// <summary>A restart may come between a request and its end. The script that asked is then gone.</summary>
-    internal static T? StillListening<T>(T? callback)
-        where T : Delegate => callback?.Target is LuaFunctionRef { IsValid: false } ? null : callback;
-
     private static AssetBundle? Existing(AssetBundle? bundle) => EngineObject.Exists(bundle) ? bundle : null;
 
     [GeneratedRegex(@"(?<=\s- )Assets/.+(?=\n)")]
