@@ -1,7 +1,7 @@
 namespace Qarn.Lua;
 
 /// <summary>A C# function as scripts see it. Its name goes in front of its errors.</summary>
-internal sealed class NativeFunction(string name, LuaNativeFunction body)
+internal class NativeFunction(string name, LuaNativeFunction body)
 {
     public string Name => name;
 

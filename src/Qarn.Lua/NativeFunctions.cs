@@ -7,6 +7,8 @@ namespace Qarn.Lua;
 /// <summary>The one door from Lua into C#, and the one place where an exception becomes a Lua error.</summary>
 internal sealed unsafe class NativeFunctions
 {
+    private static readonly NativeFunction Unknown = new("?", _ => throw new ArgumentException("its upvalue was changed"));
+
     private readonly List<NativeFunction> functions = [];
     private readonly Dictionary<NativeFunction, int> numbers = [];
 
@@ -25,14 +27,16 @@ internal sealed unsafe class NativeFunctions
         var vm = GCHandle<LuaVm>.FromIntPtr(ExtraSpace(thread)).Target;
         var number = (int)lua_tointegerx(thread, UpvalueIndex(1), null);
         var state = new LuaState(thread, vm);
+        var functions = vm.Functions.functions;
+        var function = (uint)number < functions.Count ? functions[number] : Unknown;
+        if (function is Accessor accessor && (function = accessor.Resolve(state)) is null)
+            return 1;
+
         var outer = vm.RunningThread;
         vm.RunningThread = thread;
-
-        NativeFunction? function = null;
         int results;
         try
         {
-            function = vm.Functions.functions[number];
             results = function.Body(state);
         }
         catch (Exception failure)
@@ -49,14 +53,14 @@ internal sealed unsafe class NativeFunctions
     /// <c>__close</c> raises, which Lua calls once the function has returned.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RaiseOnReturn(LuaState state, NativeFunction? function, Exception failure)
+    private static int RaiseOnReturn(LuaState state, NativeFunction function, Exception failure)
     {
         state.Top = 0;
         state.PushTable();
 
         // A script's own error, on its way back out through C#, already says where it came from.
         var passingThrough = failure is LuaException;
-        state.PushText(passingThrough ? failure.Message : $"{function?.Name}: {failure.Message}");
+        state.PushText(passingThrough ? failure.Message : $"{function.Name}: {failure.Message}");
         state.RawSet(1, passingThrough ? "as_is" : "message");
 
         state.PushSlot(state.Vm.FailureMetatableSlot);

@@ -22,6 +22,13 @@ internal sealed class MemberTable(Type type, LuaExports exports)
     private readonly Dictionary<string, object?> constants = [];
     private bool hasTextKeys;
 
+    public int Count => members.Count;
+
+    public bool HasIndexer => members.ContainsKey((MemberKind.Special, "get_item"));
+
+    public IEnumerable<(string Name, NativeFunction Function)> Of(MemberKind kind) =>
+        members.Where(member => member.Key.Kind == kind).Select(member => (member.Key.Name, member.Value.Function));
+
     /// <summary>Adds a member, or another form of one. Null stands for a form that scripts cannot use.</summary>
     public void Add(MemberKind kind, string name, Overload? overload)
     {
@@ -61,12 +68,10 @@ internal sealed class MemberTable(Type type, LuaExports exports)
         foreach (var kind in Enum.GetValues<MemberKind>())
         {
             state.PushTable();
-            foreach (var (key, member) in members)
+            foreach (var (name, function) in Of(kind))
             {
-                if (key.Kind != kind)
-                    continue;
-                state.Vm.Functions.Push(state, member.Function);
-                state.RawSet(-2, key.Name);
+                state.Vm.Functions.Push(state, function);
+                state.RawSet(-2, name);
             }
 
             if (kind == MemberKind.Method)

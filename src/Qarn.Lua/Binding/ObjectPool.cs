@@ -135,7 +135,12 @@ internal sealed unsafe class ObjectPool
 
         state.Reserve(10);
         state.Push(state.Vm.Prelude.NewMetatable);
-        state.Call(exports.ClassOf(type).Instances.Push(state), 1);
+        var members = exports.ClassOf(type).Instances;
+        state.Call(members.Push(state), 1);
+
+        // With an indexer most keys are not names, and would only make a detour.
+        if (!members.HasIndexer)
+            Accessor.Install(state, members);
         return metatables[type] = state.PopToSlot();
     }
 

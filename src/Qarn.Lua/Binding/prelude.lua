@@ -1,5 +1,5 @@
--- The Lua half of the binding. Whatever may raise an error is done here and not in C#, and so is member lookup,
--- which is faster without a trip across the boundary. Prelude.cs runs this once in each new VM.
+-- The Lua half of the binding: whatever may raise an error is done here and not in C#. Prelude.cs runs this once in
+-- each new VM.
 
 local host = ...
 
