@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 
 namespace Qarn.Desktop;
@@ -80,7 +81,7 @@ internal sealed unsafe class GlDevice : IGraphicsDevice, IDisposable
     {
         // The size of a uniform block is rounded up to whole vectors.
         Span<byte> block = stackalloc byte[(sizeof(ViewConstants) + 15) & ~15];
-        System.Runtime.InteropServices.MemoryMarshal.Write(block, view);
+        MemoryMarshal.Write(block, view);
         gl.BufferData<byte>(BufferTargetARB.UniformBuffer, block, BufferUsageARB.StreamDraw);
     }
 

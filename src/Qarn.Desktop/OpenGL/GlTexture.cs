@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 
 namespace Qarn.Desktop;
@@ -20,9 +21,9 @@ internal sealed unsafe class GlTexture : IGpuTexture
 
         // Given no pixels, a driver may leave anything in the texture.
         var stored = format == TextureFormat.Integer ? InternalFormat.R32i : InternalFormat.Rgba8;
-        var zeros = System.Runtime.InteropServices.NativeMemory.AllocZeroed(this.width * this.height, 4);
+        var zeros = NativeMemory.AllocZeroed(this.width * this.height, 4);
         gl.TexImage2D(TextureTarget.Texture2D, 0, stored, this.width, this.height, 0, Layout.Format, Layout.Type, zeros);
-        System.Runtime.InteropServices.NativeMemory.Free(zeros);
+        NativeMemory.Free(zeros);
     }
 
     public uint Handle { get; }

@@ -11,6 +11,9 @@ internal static class AssetKinds
         ".png" or ".jpg" or ".svg" or ".atlas" => SpriteSheet.Read(source),
         ".ttf" or ".otf" or ".ttc" => Font.FromBytes(source.Bytes, source.Path),
         ".asset" => FontAsset.Read(source),
+        ".shader" => Shader.Parse(source.Text, source.Path),
+        ".material" => MaterialFile.Read(source),
+        ".mesh" => MeshFile.Read(source),
         _ => new TextAsset(source.Bytes),
     };
 }

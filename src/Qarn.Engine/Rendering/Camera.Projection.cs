@@ -118,6 +118,16 @@ public sealed partial class Camera
         }
     }
 
+    /// <summary>The line of sight through a pixel, from the near plane on.</summary>
+    public Ray ScreenPointToRay(Vector2 point)
+    {
+        var origin = ScreenToWorldPoint(new Vector3(point, NearClipPlane));
+        return new Ray(origin, ScreenToWorldPoint(new Vector3(point, NearClipPlane + 1)) - origin);
+    }
+
+    /// <summary>Ignores z.</summary>
+    public Ray ScreenPointToRay(Vector3 point) => ScreenPointToRay(point.AsVector2());
+
     private static Vector2 SizeOf(PixelRect area) => new(Math.Max(area.Width, 1), Math.Max(area.Height, 1));
 
     private static float AspectOf(PixelRect area) => SizeOf(area).X / SizeOf(area).Y;

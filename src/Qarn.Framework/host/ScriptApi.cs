@@ -32,6 +32,9 @@ public static class ScriptApi
         engine.Add(typeof(Rotations));
         engine.Add<Color>();
         engine.Add<Rect>();
+        engine.Add<PixelRect>();
+        engine.Add<Bounds>();
+        engine.Add<Matrix4x4>().Only("X", "Y", "Z", "W", "Identity", "CreateScale");
 
         // The application
         engine.Add(typeof(Application)).Hide(nameof(Application.Package));
@@ -40,6 +43,7 @@ public static class ScriptApi
         engine.Add(typeof(Log)).Hide(nameof(Log.Exception));
         engine.Add<ReadOnlyStream>();
         engine.Add(typeof(Screen));
+        engine.Add<ScreenOrientation>();
         engine.Add(typeof(Time));
 
         // The scene
@@ -59,6 +63,25 @@ public static class ScriptApi
         engine.Add<ThreadPriority>();
 
         // Rendering
+        engine.Add<Camera>().Hide(
+            nameof(Camera.ScreenProjection), nameof(Camera.PreCull), nameof(Camera.PreRender), nameof(Camera.PostRender));
+        engine.Add<Light>();
+        engine.Add<Renderer>();
+        engine.Add<MeshRenderer>();
+        engine.Add<MeshFilter>();
+        engine.Add<SpriteRenderer>();
+        engine.Add(typeof(SortingLayers));
+        engine.Add(typeof(Graphics));
+        engine.Add<Shader>();
+        engine.Add<Material>();
+        engine.Add<Mesh>();
+        engine.Add<Sprite>();
+        engine.Add<Texture>();
+        engine.Add<Texture2D>().Hide(nameof(Texture2D.Picture));
+        engine.Add<RenderTexture>();
+        engine.Add<TextureFormat>();
+        engine.Add<FilterMode>();
+        engine.Add<WrapMode>();
 
         // UI
         engine.Add<Canvas>();
@@ -158,6 +181,12 @@ public static class ScriptApi
         // UI components
 
         // Camera components and image effects
+        native.Add<CameraAutoFix>();
+        native.Add<CameraCulling>();
+        native.Add<MirrorFlipCamera>();
+        native.Add<MobileBloom>();
+        native.Add<MobileFastShadow>();
+        native.Add<UnlitMobileBloom>();
 
         // Scroll lists
 

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Qarn.Desktop;
+using Silk.NET.OpenGL;
 
 namespace Qarn.Tests;
 
@@ -6,7 +8,7 @@ namespace Qarn.Tests;
 /// A test whose game draws on a real OpenGL context; the clock and the input stay manual. The screen is 1280 x 720,
 /// and <c>Platform.Window.Size</c> may be set to anything that fits into 1280 x 1024.
 /// </summary>
-public abstract class DrawingTest : GameTest
+public abstract class DrawingTest : ScriptTest
 {
     private readonly Display display;
 
@@ -17,6 +19,8 @@ public abstract class DrawingTest : GameTest
 
     private DrawingTest(Display display)
         : base(display.Device) => this.display = display;
+
+    protected GL Gl => display.Gl;
 
     public override void Dispose()
     {
@@ -34,11 +38,11 @@ public abstract class DrawingTest : GameTest
     }
 
     /// <summary>Runs a frame and answers what it drew. Set QARN_PICTURES to a folder to have it saved there.</summary>
-    protected Picture Draw([System.Runtime.CompilerServices.CallerMemberName] string test = "")
+    protected Picture Draw([CallerMemberName] string test = "")
     {
         Step();
         var picture = display.Device.ReadScreen();
-        display.AssertNoError();
+        Assert.Equal(GLEnum.NoError, Gl.GetError());
         if (Environment.GetEnvironmentVariable("QARN_PICTURES") is { } folder)
             File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(folder).FullName, $"{test}.png"), picture.EncodePng());
         return picture;
@@ -50,11 +54,11 @@ public abstract class DrawingTest : GameTest
 
         public GlDevice Device { get; } = new(SdlWindow.GetProcAddress);
 
-        public unsafe void AssertNoError() =>
-            Assert.Equal(0, ((delegate* unmanaged<int>)SdlWindow.GetProcAddress("glGetError"))());
+        public GL Gl { get; } = GL.GetApi(SdlWindow.GetProcAddress);
 
         public void Dispose()
         {
+            Gl.Dispose();
             Device.Dispose();
             window.Dispose();
         }

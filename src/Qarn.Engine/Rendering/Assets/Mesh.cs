@@ -32,6 +32,12 @@ public sealed class Mesh : EngineObject
 
     public Bounds Bounds { get; }
 
+    internal ReadOnlySpan<Vertex> Vertices => vertices;
+
+    internal ReadOnlySpan<Vector3> Normals => normals;
+
+    internal ReadOnlySpan<int> Triangles => triangles;
+
     internal IGpuMesh Gpu => gpu ??= Graphics.Device.CreateMesh(vertices, normals, triangles);
 
     protected override void Release() => gpu?.Dispose();

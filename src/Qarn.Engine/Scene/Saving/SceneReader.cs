@@ -28,12 +28,15 @@ internal sealed class SceneReader
     private List<GameObject> ReadScene(JsonElement json)
     {
         List<JsonElement> objects = [];
+        Dictionary<string, int> sortingLayers = [];
         foreach (var property in ValueReader.Properties(json))
         {
             if (property.NameEquals("objects"))
                 ValueReader.At("objects", () => objects.AddRange(ValueReader.Items(property.Value)));
             else if (property.NameEquals("layers"))
                 ValueReader.At("layers", () => ReadLayers(property.Value));
+            else if (property.NameEquals("sortingLayers"))
+                ValueReader.At("sortingLayers", () => sortingLayers = values.Read<Dictionary<string, int>>(property.Value));
             else
                 throw UnknownKey(property);
         }
@@ -41,6 +44,8 @@ internal sealed class SceneReader
         var roots = ReadTrees(objects);
         foreach (var (name, layer) in newLayers)
             Layers.Define(name, layer);
+        foreach (var (name, id) in sortingLayers)
+            SortingLayers.Define(name, id);
         return roots;
     }
 

@@ -137,6 +137,7 @@ internal sealed class ValueReader(AssetResolver? references)
             _ when type == typeof(Quaternion) => Rotations.FromEuler(new Vector3(Numbers(json, 3))),
             _ when type == typeof(Rect) => ReadRect(Numbers(json, 4)),
             _ when type == typeof(Color) => ReadColor(json),
+            _ when type == typeof(Shader) && Shader.Find(Text(json)) is { } named => named,
             _ when type.IsAssignableTo(typeof(EngineObject)) => references?.Invoke(Text(json), type)
                 ?? throw new InvalidDataException($"there is no {type.Name} \"{Text(json)}\"."),
             _ when SavedMember.ItemType(type) is { } item => ReadList(json, type, item),
