@@ -1,0 +1,79 @@
+using Qarn.Desktop;
+using Silk.NET.OpenGL;
+
+namespace Qarn.Benchmarks;
+
+internal sealed class RenderingSuite : Suite
+{
+    private const int Sprites = 2000;
+    private const int Side = 24;
+
+    public override void Run()
+    {
+        using var window = new SdlWindow("bench", (1280, 720));
+        using var device = new GlDevice(SdlWindow.GetProcAddress);
+        using var gl = GL.GetApi(SdlWindow.GetProcAddress);
+        using var game = new BenchGame(device);
+
+        var atlas = new Texture2D(4 * Side, Side);
+        new Random(1).NextBytes(atlas.Picture.Pixels);
+        var transforms = Populate(atlas);
+        var vertices = new Vertex[4 * Sprites];
+        var painter = RenderLoop.Current.Painter;
+        var tick = 0;
+
+        Frame();
+        var calls = painter.DrawCalls;
+        Report("draw calls for 2,000 sprites from one atlas", $"{calls}", "at most 3", calls <= 3);
+        NoAllocation("a frame of 2,000 moving sprites", Frame);
+        Ratio("2,000 moving sprites against one buffer filled by hand", Frame, ByHand, atMost: 1.2, rounds: 201);
+
+        void Frame()
+        {
+            tick++;
+            for (var i = 0; i < Sprites; i++)
+                transforms[i].LocalPosition = Place(i, tick);
+            game.Step();
+            gl.Finish();
+        }
+
+        // The same shader, texture and state, straight on the device.
+        void ByHand()
+        {
+            tick++;
+            for (var i = 0; i < Sprites; i++)
+            {
+                var (corner, u, white) = (Place(i, tick), i % 4 / 4f, new Color32(255, 255, 255, 255));
+                vertices[4 * i] = new Vertex(corner, new Vector2(u, 0), white);
+                vertices[4 * i + 1] = new Vertex(corner + new Vector3(0, Side, 0), new Vector2(u, 1), white);
+                vertices[4 * i + 2] = new Vertex(corner + new Vector3(Side, Side, 0), new Vector2(u + 0.25f, 1), white);
+                vertices[4 * i + 3] = new Vertex(corner + new Vector3(Side, 0, 0), new Vector2(u + 0.25f, 0), white);
+            }
+
+            device.Clear(Color.Black);
+            device.SetState(DefaultMaterials.Sprite.Shader.Passes[0].State);
+            device.DrawQuads(vertices);
+            gl.Finish();
+        }
+    }
+
+    private static Vector3 Place(int index, int tick) => new((index * 37 + tick) % 1250, index * 53 % 690, 0);
+
+    /// <summary>Sets up a camera whose world coordinates are pixels, as an overlay's are.</summary>
+    private static Transform[] Populate(Texture2D atlas)
+    {
+        var camera = new GameObject().AddComponent<Camera>();
+        (camera.Orthographic, camera.OrthographicSize) = (true, 360);
+        camera.Transform.Position = new Vector3(640, 360, -10);
+
+        var sprites = Enumerable.Range(0, 4)
+            .Select(i => new Sprite(atlas, new Rect(i * Side, 0, Side, Side), Vector2.Zero, pixelsPerUnit: 1))
+            .ToArray();
+        return [.. Enumerable.Range(0, Sprites).Select(i =>
+        {
+            var renderer = new GameObject().AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprites[i % 4];
+            return renderer.Transform;
+        })];
+    }
+}
