@@ -42,10 +42,10 @@ internal sealed record FileDownload(HttpCall Call, string? LocalFile, long Offse
 
     private void Fetch(HttpService service, Reporter report)
     {
-        var file = new FileInfo(LocalFile ?? "");
-        var offset = file.Exists ? Math.Max(Offset, 0) : 0;
-        if (offset > 0 && offset != file.Length)
-            throw new IOException($"Cannot resume at byte {offset}: {LocalFile} holds {file.Length} bytes.");
+        var old = File.Exists(LocalFile) ? new FileInfo(LocalFile) : null;
+        var offset = old is null ? 0 : Math.Max(Offset, 0);
+        if (offset > 0 && offset != old?.Length)
+            throw new IOException($"Cannot resume at byte {offset}: {LocalFile} holds {old?.Length} bytes.");
 
         using var reply = service.Send(Call with
         {
@@ -58,9 +58,9 @@ internal sealed record FileDownload(HttpCall Call, string? LocalFile, long Offse
                 throw new IOException($"The server answered from byte {from}, not from byte {offset}.");
 
             // A server that ignores the range sends the whole resource.
-            if (file.Exists && (offset == 0 || reply.Status == 200))
-                file.Delete();
-            WriteToFile(reply, file, report);
+            if (offset == 0 || reply.Status == 200)
+                old?.Delete();
+            WriteToFile(reply, report);
         }
         else if (HttpUtil.IsErrorCode(reply.Status))
         {
@@ -68,11 +68,11 @@ internal sealed record FileDownload(HttpCall Call, string? LocalFile, long Offse
         }
     }
 
-    private static void WriteToFile(HttpReply reply, FileInfo target, Reporter report)
+    private void WriteToFile(HttpReply reply, Reporter report)
     {
         try
         {
-            if (Copy(reply, target, report) is var (length, speed))
+            if (Copy(reply, report) is var (length, speed))
                 report("succ", "", length, length, speed);
         }
         catch (Exception failure)
@@ -83,8 +83,11 @@ internal sealed record FileDownload(HttpCall Call, string? LocalFile, long Offse
     }
 
     /// <summary>Answers once the file is closed; with nothing if the callback stopped the download.</summary>
-    private static (ulong Length, double Speed)? Copy(HttpReply reply, FileInfo target, Reporter report)
+    private (ulong Length, double Speed)? Copy(HttpReply reply, Reporter report)
     {
+        var target = string.IsNullOrEmpty(LocalFile)
+            ? throw new ArgumentException("The download names no file to write.")
+            : new FileInfo(LocalFile);
         target.Directory?.Create();
         using var file = new FileStream(
             target.FullName, FileMode.Append, FileAccess.Write, FileShare.Read, MostUnflushed + ChunkSize + 1);

@@ -191,6 +191,7 @@ public sealed class DownloadTests : ReportTest
     [InlineData("download(0, failOn('trans'))", @"^error\|oops.*\|3\|3\|", "^http callback exceptionoops")]
     [InlineData("download(0, failOn('succ'))", @"^unknowError\|oops.*\|0\|0\|", "^http writeToFileoops")]
     [InlineData("file = file:match('(.*)/folder') download(0)", @"^unknowError\|", "^http writeToFile.")]
+    [InlineData("file = nil download(0)", @"^unknowError\|The download names no file", "^http writeToFile.")]
     [InlineData("HttpExtendUtil.DownloadFile('[', report)", @"^error\|.*JSON", "JSON")]
     [InlineData("url = '返回错误' download(0)", @"^fail\|", "返回错误")]
     public void A_failure_is_one_event_and_is_printed(string script, string report, string line)
