@@ -175,6 +175,8 @@ public static class ScriptApi
         // Bridges
 
         // Scene helpers
+        native.Add(typeof(ButtonExtend));
+        native.Add(typeof(ComponentExtend));
         native.Add(typeof(GameObjectExtend));
         native.Add<UI>();
 
@@ -189,6 +191,13 @@ public static class ScriptApi
         native.Add<UnlitMobileBloom>();
 
         // Scroll lists
+        var lists = exports.In(nameof(CircularScrollView));
+        lists.Add<CircularScrollView.e_Direction>();
+        lists.Add<CircularScrollView.UICircularScrollView>();
+        lists.Add<CircularScrollView.ExpandCircularScrollView>();
+        lists.Add<CircularScrollView.ExpandTipsCircularScrollView>();
+        lists.Add<CircularScrollView.FlipPageCircularScrollView>();
+        lists.Add(typeof(CircularScrollView.UIUtils));
 
         // Fish and effects
         native.Add<AnimationCurveTutor>();

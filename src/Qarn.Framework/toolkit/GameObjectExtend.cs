@@ -101,6 +101,25 @@ public static partial class GameObjectExtend
             member.Layer = newLayerID;
     }
 
+    /// <summary>Puts every canvas and renderer on this object and below it, active or not, in a sorting layer.</summary>
+    public static void SetSortingLayerID(this GameObject gameObject, int sortingLayerID)
+    {
+        foreach (var sortable in gameObject.GetComponentsInChildren<ISortable>(includeInactive: true))
+            sortable.SortingLayerID = sortingLayerID;
+    }
+
+    public static CanvasScaler? GetComponent_CanvasScaler(this GameObject gameObject) =>
+        gameObject.GetComponent<CanvasScaler>();
+
+    public static CanvasRenderer? GetComponent_CanvasRenderer(this GameObject gameObject) =>
+        gameObject.GetComponent<CanvasRenderer>();
+
+    public static CanvasScaler AddComponent_CanvasScaler(this GameObject gameObject) =>
+        gameObject.AddComponent<CanvasScaler>();
+
+    public static CanvasRenderer AddComponent_CanvasRenderer(this GameObject gameObject) =>
+        gameObject.AddComponent<CanvasRenderer>();
+
     /// <summary>A copy, since destroying one child may run a script that changes the others.</summary>
     private static GameObject[] ChildrenOf(GameObject parent) =>
         [.. Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).GameObject)];

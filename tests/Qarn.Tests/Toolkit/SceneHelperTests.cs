@@ -48,6 +48,17 @@ public sealed class SceneHelperTests : ScriptTest
     }
 
     [Fact]
+    public void A_button_shows_a_state_sprite_by_hand_only_on_an_image()
+    {
+        Vm.Globals.Set("sprite", new Sprite(new Texture2D(new Picture(1, 1))));
+        Run("button = p:AddComponent(typeof(Engine.Button)) button.Sprites.Pressed = sprite");
+        Assert.Contains("is not an Image", Fails("button:SetPressedState()"));
+
+        Run("image = p:AddComponent(typeof(Engine.Image)) button:SetPressedState()");
+        Assert.Equal("true true", Show("image.Sprite == sprite, image:GetComponent_RectTransform() == p.Transform"));
+    }
+
+    [Fact]
     public void A_rectangle_is_resized_about_its_pivot()
     {
         Assert.Contains("has no RectTransform", Fails("p:SetAnchoredPositionX(1) p:SetContentWidth(1)"));
