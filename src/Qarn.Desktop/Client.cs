@@ -10,7 +10,7 @@ internal static class Client
     {
         CreateDataFolder(options.DataPath);
 
-        using var package = File.Exists(options.PackagePath) ? OpenPackage(options.PackagePath) : null;
+        using var package = OpenPackage(options.PackagePath);
         using var desktop = options.Headless ? null : new DesktopPlatform(options, WriteLog);
         using var game = new Game((IPlatform?)desktop ?? Headless(options), typeof(Seed).Assembly);
         using var interrupt = QuitOn(PosixSignal.SIGINT, game);
@@ -21,6 +21,7 @@ internal static class Client
         JavaBridge.Register(app.CreateClass());
         Application.Package = package;
         FishTDAnalytics.Sdk = new AnalyticsSdk(options.DataPath);
+        LoadStartScene(options.PackagePath);
 
         while (true)
         {
@@ -71,15 +72,28 @@ internal static class Client
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            var reason = failure switch
+            throw BadPackage(path, failure switch
             {
                 InvalidDataException => failure.Message,
                 _ => File.Exists(path) ? "it cannot be read" : "there is no such file",
-            };
-            throw new ClientException(
-                $"Cannot open the package {path} ({reason}); build it with ./run, or name another with --package.");
+            });
         }
     }
+
+    private static void LoadStartScene(string packagePath)
+    {
+        try
+        {
+            StartScene.Load();
+        }
+        catch (InvalidDataException failure)
+        {
+            throw BadPackage(packagePath, failure.Message.TrimEnd('.'));
+        }
+    }
+
+    private static ClientException BadPackage(string path, string reason) =>
+        new($"Cannot open the package {path} ({reason}); build it with ./run, or name another with --package.");
 
     private static void SaveScreenshot(Picture picture, string path)
     {

@@ -54,6 +54,10 @@ public sealed class Launch : ScriptComponent, IAwake
         ContinueGame();
     }
 
+    /// <summary>A message from the Java side, which can so call <see cref="RunGame"/> once it is ready.</summary>
+    [LuaHidden]
+    public void JavaCallCSharpStaticMethod(string jsonStr) => GlobalObject.CallCSharpStaticMethod(jsonStr);
+
     void IAwake.Awake()
     {
         try

@@ -1,0 +1,61 @@
+namespace Qarn.Tests;
+
+public sealed class SpriteCacheTests : ScriptTest
+{
+    public SpriteCacheTests()
+    {
+        TestPackage.Boot(
+            Data,
+            ("Assets/a/Hall.atlas/icon.svg", Square(4)),
+            ("Assets/a/Hall.atlas/door.svg", Square(5)),
+            ("Assets/b/pond.atlas/icon.svg", Square(8)));
+        Run("S, hall, pond = SpriteAtlasManager, 'Assets/a/Hall.atlas', 'Assets/b/pond.atlas'");
+        TakeLog();
+    }
+
+    [Fact]
+    public void The_last_sprite_of_a_name_wins_and_takes_the_name_with_it()
+    {
+        Run("S.AddSpriteFramesWithFile(hall, false, print) S.AddSpriteFramesWithFile(pond, true, print)");
+        Assert.Equal("4.0", Show("S.GetSprite('icon').Rect.Width"));
+        Step();
+        Assert.Equal("8.0", Show("S.GetSprite('icon').Rect.Width"));
+
+        Run("S.AddSpriteFramesWithFile(hall, true, print) S.AddSpriteFramesWithFile('absent', true, print)");
+        Assert.Equal(["[info] Assets/a/Hall.atlas", "[info] Assets/b/pond.atlas", "[info] Assets/a/Hall.atlas", "[info] absent"], TakeLog());
+
+        Assert.Equal("true false", Show("S.RemoveSpriteFramesFromFile(pond), S.RemoveSpriteFramesFromFile(pond)"));
+        Assert.Equal("nil door 1", Show("S.GetSprite 'icon', S.GetSprite('door').Name, S.GetSpriteFilesInCache().Length"));
+    }
+
+    [Fact]
+    public void Patterns_ignore_case_unless_told_otherwise()
+    {
+        Run("""
+            S.AddSpriteFramesWithFile(hall, false)
+            S.AddSpriteFrames("bare", { S.GetSprite("door").Texture })
+            S.AddSpriteFrames("empty", {})
+            """);
+
+        Assert.Equal("2 0", Show("S.GetSpriteFilesInCache().Length, S.GetSpriteFrameNamesCache().bare.Count"));
+        Assert.Equal("0 0 1 nil", Show("""
+            S.GetSpriteFilesInCacheByPattern("hall", 0).Length, S.RemoveSpriteFramesFromFileByPattern "pond",
+            S.RemoveSpriteFramesFromFileByPattern "hall", S.GetSprite "door"
+            """));
+        Assert.Contains("Invalid pattern", Fails("S.RemoveSpriteFramesFromFileByPattern '['"));
+    }
+
+    [Fact]
+    public void A_restart_leaves_dead_sprites_and_recorded_atlases()
+    {
+        Run("S.AddSpriteFramesWithFile(hall, false)");
+        Launch.RunGame();
+        Run("S = SpriteAtlasManager S.AddSpriteFramesWithFile('Assets/a/Hall.atlas', false)");
+
+        Assert.Equal("false 2 nil 1", Show(
+            "Util.is_legal(S.GetSprite 'door'), S.RemoveInvalidSpriteFrames(), S.GetSprite 'door', S.GetSpriteFilesInCache().Length"));
+    }
+
+    private static string Square(int side) =>
+        $"""<svg xmlns="http://www.w3.org/2000/svg" width="{side}" height="{side}"><rect width="9" height="9"/></svg>""";
+}
