@@ -6,6 +6,7 @@ public sealed class Launch : ScriptComponent, IAwake
     internal const string RootBundlePath = "Assets/AssetBundles/AssetBundles";
     internal const string PackagesInfoPath = "Assets/AssetBundles/platform/packages/packages_info/platform.json";
 
+    private const string DefaultFontPath = "Assets/dev/platform/framework/res/font/W120 SDF.asset";
 
     private const string RequireMain = """
         local succ,tip=pcall(require, 'Assets.dev.platform.hall.script.main')
@@ -32,6 +33,16 @@ public sealed class Launch : ScriptComponent, IAwake
             CryptUtil.AddDOLKTSignKey(pair.sign, pair.key);
     }
 
+    /// <summary>Makes the splash image opaque, if the scene has one.</summary>
+    public static void InitSplash()
+    {
+        if (GameObject.Find("img_splash") is not { } splash)
+            return;
+
+        var image = splash.GetComponent<Image>() ?? throw new InvalidOperationException("img_splash has no Image.");
+        image.Color = image.Color with { A = 1 };
+    }
+
     /// <summary>Starts afresh with the ciphers, the VM, the file store, the bundles and the default font.</summary>
     [LuaHidden]
     public static void InitGame()
@@ -42,6 +53,7 @@ public sealed class Launch : ScriptComponent, IAwake
         AssetBundleUtil.Init();
         AssetBundleUtil.SetRootAssetBundle(AssetBundleUtil.Load(RootBundlePath));
         AssetBundleUtil.InitPackagesInfo([PackagesInfoPath]);
+        FontAsset.Default = AssetBundleUtil.LoadAsset<FontAsset>(DefaultFontPath);
     }
 
     /// <summary>Requires the main module. Its failure is logged, not thrown.</summary>
@@ -65,6 +77,7 @@ public sealed class Launch : ScriptComponent, IAwake
             LaunchParam = AskActivity("getLaunchParam", "()Ljava/lang/String;")?.ToString() ?? LaunchParam;
             if (AskActivity("isAllowContinueLaunch", "()Z") is false)
             {
+                InitSplash();
                 InitGame();
             }
             else
