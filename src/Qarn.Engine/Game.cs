@@ -100,6 +100,8 @@ public sealed class Game : IDisposable
 
         Scheduler.Current.Run();
 
+        Animator.AdvanceAll();
+
         Scene.Live<ILateUpdate>().CallStarted(static c => c.LateUpdate());
 
         ParticleSystem.AdvanceAll();

@@ -7,6 +7,8 @@ internal static class AssetKinds
     public static EngineObject Decode(AssetSource source) => Path.GetExtension(source.Path).ToLowerInvariant() switch
     {
         "" when source.Path == AssetBundleManifest.AssetName => AssetBundleManifest.Read(source),
+        ".clip" => AnimationClip.Read(source),
+        ".controller" => AnimatorController.Read(source),
         ".template" => Scene.ReadTemplate(source.Text, source.Path, source.Resolve),
         ".png" or ".jpg" or ".svg" or ".atlas" => SpriteSheet.Read(source),
         ".ttf" or ".otf" or ".ttc" => Font.FromBytes(source.Bytes, source.Path),

@@ -48,7 +48,7 @@ internal static class Cast
         return true;
     }
 
-    /// <summary>The middle of where two touching hulls meet: of the stretches of each one's edges on the other.</summary>
+    /// <summary>A point where two hulls touch: the mean of the stretches of each one's edges on the other.</summary>
     private static Vector3 MeetingPoint(in Hull probe, Vector3 travelled, in Hull struck)
     {
         if (probe.Corners is [var point])

@@ -54,7 +54,7 @@ public static class Physics
         var placement = Matrix4x4.CreateFromQuaternion(rotation) with { Translation = path.Origin };
 
         var box = default(Hull);
-        box.SetBox(Aabb.Around([-Finite.Check(halfExtents), halfExtents]), placement, rotation);
+        box.SetBox(new Bounds(Vector3.Zero, Finite.Check(halfExtents)), placement, rotation);
         return Cast.Nearest(box, path.Direction, maxDistance, layerMask, HitsTriggers(triggers), out hit);
     }
 

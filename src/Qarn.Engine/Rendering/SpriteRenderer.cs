@@ -1,7 +1,7 @@
 namespace Qarn.Engine;
 
 /// <summary>Draws a sprite in its object's x-y plane, visible from both sides.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, ITinted, IShowsSprite
 {
     [Saved]
     public Sprite? Sprite { get; set; }

@@ -14,6 +14,9 @@ internal static class Messages
 
     public static bool CanReceive(Component target, string name) => ReceiversOf(target).Contains(name);
 
+    public static bool CanTake(Component target, string name, object argument) =>
+        ReceiversOf(target)[name].Any(r => r.Takes(argument));
+
     /// <summary>Answers whether the component has a receiver. A failure is logged.</summary>
     public static bool Deliver(Component target, string name, object? argument)
     {

@@ -113,8 +113,32 @@ public static class ScriptApi
         engine.Add(typeof(EventSystem)).Only(nameof(EventSystem.Selected));
 
         // Animation
+        engine.Add<AnimationClip>();
+        engine.Add<AnimationCurve>();
+        engine.Add<AnimationEvent>();
+        engine.Add<AnimationWrapMode>();
+        engine.Add<Animator>();
+        engine.Add<AnimatorController>();
+        engine.Add<AnimatorStateInfo>();
+        engine.Add<Keyframe>();
+        engine.Add<StateMachineBehaviour>();
 
         // Physics
+        engine.Add<BoxCollider>();
+        engine.Add<BoxCollider2D>();
+        engine.Add<Collider>();
+        engine.Add<Collider2D>();
+        engine.Add<Collision>();
+        engine.Add<Collision2D>();
+        engine.Add<MeshCollider>();
+        engine.Add(typeof(Physics));
+        engine.Add<PolygonCollider2D>();
+        engine.Add<QueryTriggerInteraction>();
+        engine.Add<Ray>();
+        engine.Add<RaycastHit>();
+        engine.Add<RigidBody>();
+        engine.Add<RigidBody2D>();
+        engine.Add<RigidBodyConstraints>();
 
         // Particles
         engine.Add<Burst>();
@@ -173,11 +197,25 @@ public static class ScriptApi
         native.Add(typeof(Util));
 
         // Bridges
+        native.Add<AnimationEventListener>();
+        native.Add(typeof(AnimatorExtend));
+        native.Add<CustomData>();
+        native.Add<CustomDataDictionary>();
+        native.Add<CustomDataSet>();
+        native.Add<GameObjectEvent>();
+        native.Add<Injection>();
+        native.Add<LuaBehaviour>();
+        native.Add<LuaBehaviourCut1>();
+        native.Add<LuaBehaviourCut2>();
+        native.Add<LuaFullBehaviour>();
+        native.Add<LuaFullStateMachineBehavior>();
+        native.Add<LuaStateMachineBehavior>();
 
         // Scene helpers
         native.Add(typeof(ButtonExtend));
         native.Add(typeof(ComponentExtend));
         native.Add(typeof(GameObjectExtend));
+        native.Add(typeof(PhysicUtil));
         native.Add<UI>();
 
         // UI components

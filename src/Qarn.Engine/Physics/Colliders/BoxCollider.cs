@@ -17,7 +17,7 @@ public sealed class BoxCollider : Collider
         set => Reshape(ref field, Finite.Check(value));
     } = Vector3.One;
 
-    private protected override Aabb LocalBounds => Aabb.Around([Center - Size / 2, Center + Size / 2]);
+    private protected override Bounds LocalBounds => new(Center, Vector3.Abs(Size) / 2);
 
     private protected override void PlaceHulls(Span<Hull> hulls, in Matrix4x4 toWorld) =>
         hulls[0].SetBox(LocalBounds, toWorld, Owner.Node.WorldRotation);

@@ -10,14 +10,7 @@ public sealed class BoxCollider2D : Collider2D
         set => Reshape(ref field, Finite.Check(value));
     } = Vector2.One;
 
-    private protected override Aabb LocalBounds
-    {
-        get
-        {
-            var half = new Vector3(Vector2.Abs(Size) / 2, 0);
-            return new Aabb(-half, half);
-        }
-    }
+    private protected override Bounds LocalBounds => new(Vector3.Zero, new Vector3(Vector2.Abs(Size) / 2, 0));
 
     private protected override void PlaceHulls(Span<Hull> hulls, in Matrix4x4 toWorld)
     {

@@ -34,7 +34,7 @@ public abstract class ColliderBase : Component
         get
         {
             if (CatchUp(ref boundsVersion))
-                bounds = HullCount == 0 ? Aabb.Empty : LocalBounds.Transformed(ToWorld);
+                bounds = HullCount == 0 ? Aabb.Empty : Aabb.Of(LocalBounds.Transform(ToWorld));
             return ref bounds;
         }
     }
@@ -57,7 +57,7 @@ public abstract class ColliderBase : Component
 
     private protected virtual int HullCount => 1;
 
-    private protected abstract Aabb LocalBounds { get; }
+    private protected abstract Bounds LocalBounds { get; }
 
     internal abstract void Deliver(in ContactMessage message, GameObject receiver);
 

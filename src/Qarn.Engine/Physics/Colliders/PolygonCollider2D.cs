@@ -8,7 +8,7 @@ public sealed class PolygonCollider2D : Collider2D
 
     private Vector2[] points = [];
     private Vector2[] triangles = [];
-    private Aabb localBounds;
+    private Bounds localBounds;
 
     /// <summary>A copy of the outline, in the object's own space.</summary>
     [Saved]
@@ -23,13 +23,14 @@ public sealed class PolygonCollider2D : Collider2D
             var outline = Array.ConvertAll(value, Finite.Check);
             Reshape(ref triangles, Triangulation.Of(outline));
             points = outline;
-            localBounds = Aabb.Around(Array.ConvertAll(outline, point => new Vector3(point, 0)));
+            var (min, max) = Aabb.Around(Array.ConvertAll(outline, point => new Vector3(point, 0)));
+            localBounds = Engine.Bounds.FromMinMax(min, max);
         }
     }
 
     private protected override int HullCount => triangles.Length / 3;
 
-    private protected override Aabb LocalBounds => localBounds;
+    private protected override Bounds LocalBounds => localBounds;
 
     private protected override void PlaceHulls(Span<Hull> hulls, in Matrix4x4 toWorld)
     {

@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>A box along the world's axes, by which far things are ruled out cheaply.</summary>
+/// <summary><see cref="Bounds"/> by their corners, the form in which far things are ruled out cheaply.</summary>
 internal readonly record struct Aabb(Vector3 Min, Vector3 Max)
 {
     /// <summary>Overlaps nothing, and adds nothing to a union.</summary>
@@ -8,12 +8,14 @@ internal readonly record struct Aabb(Vector3 Min, Vector3 Max)
 
     public Vector3 Size => Max - Min;
 
+    public static Aabb Of(in Bounds bounds) => new(bounds.Center - bounds.Extents, bounds.Center + bounds.Extents);
+
     public static Aabb Around(ReadOnlySpan<Vector3> points)
     {
-        var bounds = Empty;
+        var box = Empty;
         foreach (var point in points)
-            bounds = bounds.Union(new Aabb(point, point));
-        return bounds;
+            box = box.Union(new Aabb(point, point));
+        return box;
     }
 
     public bool Overlaps(in Aabb other) =>
@@ -25,13 +27,4 @@ internal readonly record struct Aabb(Vector3 Min, Vector3 Max)
     public Aabb Swept(Vector3 motion, float margin) => new(
         Min + Vector3.MinNative(motion, Vector3.Zero) - new Vector3(margin),
         Max + Vector3.MaxNative(motion, Vector3.Zero) + new Vector3(margin));
-
-    public Aabb Transformed(in Matrix4x4 matrix)
-    {
-        var half = Size / 2;
-        var center = Vector3.Transform(Min + half, matrix);
-        var reach = (Vector4.Abs(matrix.X) * half.X + Vector4.Abs(matrix.Y) * half.Y + Vector4.Abs(matrix.Z) * half.Z)
-            .AsVector3();
-        return new Aabb(center - reach, center + reach);
-    }
 }

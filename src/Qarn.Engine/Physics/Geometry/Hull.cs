@@ -32,11 +32,15 @@ internal struct Hull
     public void SetPoint(Vector3 point) => SetCorners([point]);
 
     /// <param name="rotation">Gives the direction of an axis that the matrix has squashed to nothing.</param>
-    public void SetBox(in Aabb box, in Matrix4x4 matrix, Quaternion rotation)
+    public void SetBox(in Bounds box, in Matrix4x4 matrix, Quaternion rotation)
     {
         Span<Vector3> points = stackalloc Vector3[8];
         for (var i = 0; i < points.Length; i++)
-            points[i] = Vector3.Transform(box.Min + box.Size * new Vector3(i & 1, (i >> 1) & 1, i >> 2), matrix);
+        {
+            var signs = new Vector3(i & 1, (i >> 1) & 1, i >> 2) * 2 - Vector3.One;
+            points[i] = Vector3.Transform(box.Center + box.Extents * signs, matrix);
+        }
+
         SetCorners(points);
 
         var (x, y, z) = (Axis(Vector3.UnitX, matrix), Axis(Vector3.UnitY, matrix), Axis(Vector3.UnitZ, matrix));

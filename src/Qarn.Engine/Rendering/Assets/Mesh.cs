@@ -40,6 +40,13 @@ public sealed class Mesh : EngineObject
 
     internal IGpuMesh Gpu => gpu ??= Graphics.Device.CreateMesh(vertices, normals, triangles);
 
+    internal int TriangleCount => triangles.Length / 3;
+
+    internal (Vector3 A, Vector3 B, Vector3 C) Triangle(int index) => (
+        vertices[triangles[3 * index]].Position,
+        vertices[triangles[3 * index + 1]].Position,
+        vertices[triangles[3 * index + 2]].Position);
+
     protected override void Release() => gpu?.Dispose();
 
     private static Vector3[] SmoothNormals(Vector3[] positions, int[] triangles)

@@ -4,12 +4,19 @@ using System.Reflection;
 namespace Qarn.Engine;
 
 /// <summary>A field or property that scene files can set and clones copy.</summary>
-internal sealed record SavedMember(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set)
+internal sealed record SavedMember(MemberInfo Info, Type Type, Func<object, object?> Get, Action<object, object?> Set)
 {
     private const BindingFlags Declared =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, SavedMember[]> ByType = new();
+
+    public string Name => Info.Name;
+
+    /// <summary>Whether the member, and the items in it, are declared to take null.</summary>
+    public NullabilityInfo Nullability => Info is FieldInfo saved
+        ? new NullabilityInfoContext().Create(saved)
+        : new NullabilityInfoContext().Create((PropertyInfo)Info);
 
     /// <summary>Base classes first. Public fields that hold callbacks or arbitrary objects are not among them.</summary>
     public static SavedMember[] Of(Type type) => ByType.GetOrAdd(type, static type =>
@@ -17,10 +24,10 @@ internal sealed record SavedMember(string Name, Type Type, Func<object, object?>
         .. type.BaseType is { } parent ? Of(parent) : [],
         .. type.GetFields(Declared)
             .Where(f => f.IsDefined(typeof(SavedAttribute)) || (f.IsPublic && !f.IsInitOnly && CanSave(f.FieldType)))
-            .Select(f => new SavedMember(f.Name, f.FieldType, f.GetValue, f.SetValue)),
+            .Select(f => new SavedMember(f, f.FieldType, f.GetValue, f.SetValue)),
         .. type.GetProperties(Declared)
             .Where(p => p.IsDefined(typeof(SavedAttribute), inherit: false) || (type.IsValueType && IsSettable(p)))
-            .Select(p => new SavedMember(p.Name, p.PropertyType, p.GetValue, (target, value) =>
+            .Select(p => new SavedMember(p, p.PropertyType, p.GetValue, (target, value) =>
                 p.SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null))),
     ]);
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Qarn.Engine;
@@ -64,7 +65,7 @@ internal sealed class ValueReader(AssetResolver? references)
                 ?? throw new InvalidDataException($"there is no saved member \"{property.Name}\".");
             try
             {
-                At(property.Name, () => member.Set(target, Read(property.Value, member.Type)));
+                At(property.Name, () => member.Set(target, ReadMember(property.Value, member)));
             }
             catch (MissingAssetException missing)
             {
@@ -116,6 +117,22 @@ internal sealed class ValueReader(AssetResolver? references)
     }
 
     private static Rect ReadRect(float[] n) => new(n[0], n[1], n[2], n[3]);
+
+    /// <summary>Null is refused where the member's declaration has no room for it, as it is from scripts.</summary>
+    private object? ReadMember(JsonElement json, SavedMember member)
+    {
+        var value = Read(json, member.Type);
+        var place = value switch
+        {
+            null => member.Nullability,
+            IEnumerable<object?> items when items.Contains(null) =>
+                member.Nullability.ElementType ?? member.Nullability.GenericTypeArguments.FirstOrDefault(),
+            _ => null,
+        };
+        return place?.ReadState == NullabilityState.NotNull
+            ? throw new InvalidDataException("expected a value, found null.")
+            : value;
+    }
 
     private object? Read(JsonElement json, Type type)
     {

@@ -1,0 +1,10 @@
+namespace Qarn.Engine;
+
+/// <summary>An outermost state machine. All layers play at once, and a later one's pose overwrites an earlier one's.</summary>
+[Saved]
+internal sealed class AnimatorLayer : AnimatorState
+{
+    /// <summary>Whether each pose is followed by the inverse-kinematics callbacks.</summary>
+    [Saved]
+    public bool IKPass { get; private set; }
+}

@@ -1,0 +1,3 @@
+namespace Qarn.Framework;
+
+public delegate void AnimEventDelegate(AnimationEvent animationEvent);
