@@ -47,7 +47,7 @@ internal sealed class FishSuite : Suite
         {
             AddCamera();
             var effect = GameObject.Instantiate(Scene.ReadTemplate(Effect));
-            effect.GetComponent<FXCurveAnimation_GroupProperty>()!.MainMaterial = DefaultMaterials.Additive;
+            effect.GetComponent<FXCurveAnimation_GroupProperty>()!.MainMaterial = DefaultMaterials.Sprite;
             NoAllocation("a second of curve animations, particles, turbulence and a trail", () => game.Step(60));
         }
     }

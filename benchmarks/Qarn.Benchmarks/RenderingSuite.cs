@@ -37,7 +37,7 @@ internal sealed class RenderingSuite : Suite
             gl.Finish();
         }
 
-        // The same shader, texture and state, straight on the device.
+        // Straight on the device, which the frame before has left with the same shader and texture in use.
         void ByHand()
         {
             tick++;

@@ -8,7 +8,8 @@ public static class Screen
     public static int Height => Math.Max(1, Window.Size.Height);
 
     /// <summary>A window that is no wider than it is high counts as portrait.</summary>
-    public static ScreenOrientation Orientation => Width > Height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
+    public static ScreenOrientation Orientation =>
+        Width > Height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
 
     /// <summary>How many refreshes of the display each frame waits for; 0 does not wait.</summary>
     public static int VSyncCount

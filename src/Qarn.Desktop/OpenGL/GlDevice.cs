@@ -30,8 +30,8 @@ internal sealed unsafe class GlDevice : IGraphicsDevice, IDisposable
     {
         var picture = new Picture(size.Width, size.Height);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        gl.ReadPixels(
-            0, 0, (uint)size.Width, (uint)size.Height, PixelFormat.Rgba, PixelType.UnsignedByte, picture.Pixels.AsSpan());
+        var (width, height) = ((uint)size.Width, (uint)size.Height);
+        gl.ReadPixels(0, 0, width, height, PixelFormat.Rgba, PixelType.UnsignedByte, picture.Pixels.AsSpan());
 
         // The screen is opaque, whatever blending has left in its alpha channel.
         for (var alpha = 3; alpha < picture.Pixels.Length; alpha += 4)
@@ -39,9 +39,11 @@ internal sealed unsafe class GlDevice : IGraphicsDevice, IDisposable
         return picture;
     }
 
-    public IGpuTexture CreateTexture(int width, int height, TextureFormat format) => new GlTexture(gl, width, height, format);
+    public IGpuTexture CreateTexture(int width, int height, TextureFormat format) =>
+        new GlTexture(gl, width, height, format);
 
-    public IGpuMesh CreateMesh(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> triangles) =>
+    public IGpuMesh CreateMesh(
+        ReadOnlySpan<Vertex> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> triangles) =>
         new GlMesh(gl, vertices, normals, triangles);
 
     public IGpuProgram CreateProgram(ShaderPass pass, IReadOnlyList<ShaderProperty> properties) =>

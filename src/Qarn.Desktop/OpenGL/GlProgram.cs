@@ -34,7 +34,7 @@ internal sealed unsafe class GlProgram : IGpuProgram
 
         gl.UseProgram(handle);
         objectToWorld = gl.GetUniformLocation(handle, "ObjectToWorld");
-        slots = [.. properties.Select(property => new Slot(gl.GetUniformLocation(handle, property.Name), property.Type))];
+        slots = [.. properties.Select(p => new Slot(gl.GetUniformLocation(handle, p.Name), p.Type))];
 
         var units = 0;
         foreach (var slot in slots.Where(slot => slot is { Type: ShaderPropertyType.Texture, Location: >= 0 }))

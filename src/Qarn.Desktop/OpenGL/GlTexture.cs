@@ -6,7 +6,7 @@ namespace Qarn.Desktop;
 /// <summary>A texture, and from the first time it is drawn into, its framebuffer.</summary>
 internal sealed unsafe class GlTexture : IGpuTexture
 {
-    /// <summary>Textures are edited on a unit that no program reads, since that can happen while a draw is set up.</summary>
+    /// <summary>A unit that no program reads, since a texture may be edited while a draw is being set up.</summary>
     public const int EditingUnit = 15;
 
     private readonly GL gl;
@@ -22,7 +22,8 @@ internal sealed unsafe class GlTexture : IGpuTexture
         // Given no pixels, a driver may leave anything in the texture.
         var stored = format == TextureFormat.Integer ? InternalFormat.R32i : InternalFormat.Rgba8;
         var zeros = NativeMemory.AllocZeroed(this.width * this.height, 4);
-        gl.TexImage2D(TextureTarget.Texture2D, 0, stored, this.width, this.height, 0, Layout.Format, Layout.Type, zeros);
+        gl.TexImage2D(
+            TextureTarget.Texture2D, 0, stored, this.width, this.height, 0, Layout.Format, Layout.Type, zeros);
         NativeMemory.Free(zeros);
     }
 
@@ -48,7 +49,8 @@ internal sealed unsafe class GlTexture : IGpuTexture
     public void Write(Picture picture)
     {
         Edit();
-        gl.TexSubImage2D<byte>(TextureTarget.Texture2D, 0, 0, 0, width, height, Layout.Format, Layout.Type, picture.Pixels);
+        gl.TexSubImage2D<byte>(
+            TextureTarget.Texture2D, 0, 0, 0, width, height, Layout.Format, Layout.Type, picture.Pixels);
     }
 
     public void CopyFromTarget(int x, int y)

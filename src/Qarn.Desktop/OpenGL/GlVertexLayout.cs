@@ -27,7 +27,8 @@ internal static unsafe class GlVertexLayout
 
     private static void Read(GL gl, uint location, int count, VertexAttribPointerType type, int stride, int offset)
     {
+        var normalized = type != VertexAttribPointerType.Float;
         gl.EnableVertexAttribArray(location);
-        gl.VertexAttribPointer(location, count, type, type != VertexAttribPointerType.Float, (uint)stride, (void*)offset);
+        gl.VertexAttribPointer(location, count, type, normalized, (uint)stride, (void*)offset);
     }
 }

@@ -29,7 +29,7 @@ public sealed class Picture(int width, int height)
         using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("The data is not a picture.");
         var (width, height) = (codec.Info.Width, codec.Info.Height);
         if (Math.Max(width, height) > Texture.MaxSize)
-            throw new InvalidDataException($"The picture is {width} x {height}; a side may be {Texture.MaxSize} at most.");
+            throw new InvalidDataException($"The picture is {width} x {height}, over {Texture.MaxSize} a side.");
 
         using var bitmap = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         if (codec.GetPixels(bitmap.Info, bitmap.GetPixels()) != SKCodecResult.Success)

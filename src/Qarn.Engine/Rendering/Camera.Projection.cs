@@ -31,7 +31,7 @@ public sealed partial class Camera
             ref field, Finite.Check(value) > 0 ? value : throw new ArgumentException("The size must be above 0."));
     } = 5;
 
-    /// <summary>The angle from the bottom of a perspective view to its top. It is kept between 1 and 179 degrees.</summary>
+    /// <summary>The angle from the bottom of a perspective view to its top, kept between 1 and 179 degrees.</summary>
     [Saved]
     public float FieldOfView
     {
@@ -143,7 +143,7 @@ public sealed partial class Camera
         var node = Owner.Node;
         (placementVersion, windowSize) = (node.WorldVersion, window.Size);
 
-        var size = SizeOf(RenderLoop.AreaOf(TargetTexture));
+        var size = SizeOf(Graphics.AreaOf(TargetTexture));
         var min = Vector2.Round(Vector2.Clamp(Rect.Min, Vector2.Zero, Vector2.One) * size);
         var max = Vector2.Max(min, Vector2.Round(Vector2.Clamp(Rect.Max, Vector2.Zero, Vector2.One) * size));
         var area = new PixelRect((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y));

@@ -29,7 +29,7 @@ public sealed partial class Camera : Component
         remove => PostRenderListeners.Value -= value;
     }
 
-    /// <summary>The enabled camera that is marked <see cref="IsMain"/>, or else the first that draws on the screen.</summary>
+    /// <summary>The enabled camera marked <see cref="IsMain"/>, or else the first that draws on the screen.</summary>
     public static Camera? Main
     {
         get

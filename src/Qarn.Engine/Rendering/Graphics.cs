@@ -14,7 +14,7 @@ public static class Graphics
 
     internal static IGraphicsDevice Device => Game.Current.Platform.Graphics;
 
-    /// <summary>Fills a texture, or the screen (null), with another: as it is, or through one pass of a material.</summary>
+    /// <summary>Fills a texture, or the screen (null), with another, perhaps through a pass of a material.</summary>
     /// <param name="source">Takes the place of the material's main texture.</param>
     public static void Blit(Texture source, RenderTexture? destination, Material? material = null, int pass = 0)
     {
@@ -26,6 +26,10 @@ public static class Graphics
         if (pass < 0 || pass >= material.Shader.PassCount)
             throw new ArgumentException($"The shader \"{material.Shader.Name}\" has no pass {pass}.");
 
-        RenderLoop.Current.Blit(source, destination, RenderLoop.AreaOf(destination), material, pass);
+        RenderLoop.Current.Painter.Blit(source, destination, AreaOf(destination), material, pass);
     }
+
+    /// <summary>All of a texture, or of the screen (null).</summary>
+    internal static PixelRect AreaOf(RenderTexture? target) =>
+        new(0, 0, target?.Width ?? Screen.Width, target?.Height ?? Screen.Height);
 }

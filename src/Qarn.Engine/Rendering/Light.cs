@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>A light from far away that shines along its object's forward axis. Only the first enabled one counts.</summary>
+/// <summary>A distant light that shines along its object's forward axis. Only the first enabled one counts.</summary>
 public sealed class Light : Component
 {
     [Saved]
@@ -16,7 +16,8 @@ public sealed class Light : Component
     /// <summary>What shaders get to know of a view. Without a light, everything shows in its own colours.</summary>
     internal static ViewConstants Illuminate(CameraView view)
     {
-        var unlit = new ViewConstants(view.WorldToClip, new(view.Position, 1), AmbientColor: Color.White, Time: Time.Now);
+        var unlit = new ViewConstants(
+            view.WorldToClip, new(view.Position, 1), AmbientColor: Color.White, Time: Time.Now);
         foreach (var light in Scene.Live<Light>())
         {
             return unlit with

@@ -13,11 +13,11 @@ public abstract class Renderer : Component, IDrawable, ISortable
     {
     }
 
-    /// <summary>The material as it is, perhaps shared with other renderers. With none, a built-in one is drawn with.</summary>
+    /// <summary>The material as it is, perhaps shared with other renderers. None means a built-in one.</summary>
     [Saved]
     public Material? SharedMaterial { get; set; }
 
-    /// <summary>A material that is this renderer's alone: the first read puts a copy in the shared one's place.</summary>
+    /// <summary>This renderer's own material: the first read puts a copy in the shared one's place.</summary>
     public Material Material
     {
         get
@@ -85,7 +85,7 @@ public abstract class Renderer : Component, IDrawable, ISortable
         renderers.RemoveRange(kept, renderers.Count - kept);
     }
 
-    /// <summary>Scripts have had their say since <see cref="WorldBounds"/> was read, so there may be nothing left.</summary>
+    /// <summary>Scripts have run since <see cref="WorldBounds"/> was read, so there may be nothing left.</summary>
     private protected abstract void Paint(Painter painter, Material material);
 
     private void SetVisible(bool visible)

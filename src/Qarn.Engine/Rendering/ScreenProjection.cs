@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Qarn.Engine;
 
-/// <summary>A camera's mapping from the world to screen points at one moment, for projecting many points in a row.</summary>
+/// <summary>A camera's mapping to screen points at one moment, for projecting many points in a row.</summary>
 public readonly struct ScreenProjection
 {
     // Gives (x * w, y * w, depth, w).
@@ -13,7 +13,7 @@ public readonly struct ScreenProjection
     /// <summary>The same mapping for points given in an object's own space.</summary>
     public ScreenProjection From(in Matrix4x4 localToWorld) => new(localToWorld * matrix);
 
-    /// <summary>Pixels from the lower left, with z the depth. A point level with the eye has no place, and gives 0, 0.</summary>
+    /// <summary>Pixels from the lower left, with z the depth. A point level with the eye gives 0, 0.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 Project(Vector3 point)
     {

@@ -1,6 +1,6 @@
 namespace Qarn.Framework;
 
-/// <summary>Mirrors the picture of the camera on its object, for a player who sits on the far side of the pond.</summary>
+/// <summary>Mirrors the picture of the camera on its object, for a player on the far side of the pond.</summary>
 public sealed class MirrorFlipCamera : ScriptComponent, IAwake, IOnPreCull, IOnPreRender, IOnPostRender
 {
     public bool flipHorizontal;

@@ -1,6 +1,6 @@
 namespace Qarn.Framework;
 
-/// <summary>A bloom for the camera on its object, drawn with a material of the shader "Qarn/Bloom" or one like it.</summary>
+/// <summary>A bloom for the camera on its object, with a material of "Qarn/Bloom" or a shader like it.</summary>
 public sealed class MobileBloom : ScriptComponent, IOnRenderImage
 {
     private const int ExtractPass = 0, BlurPass = 1, CompositePass = 2;

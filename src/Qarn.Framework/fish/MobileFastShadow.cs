@@ -17,7 +17,8 @@ public sealed class MobileFastShadow : ScriptComponent, IAwake, IOnDestroy
         camera.ReplacementShader = replaceShader;
         camera.TargetTexture = shadowRT = new RenderTexture(1280, 720, TextureFormat.Integer) { Name = "ShadowRT" };
 
-        var renderer = (Exists(plane) ? plane.GetComponent<Renderer>() : null) ?? throw Missing("a plane with a renderer");
+        var renderer = (Exists(plane) ? plane.GetComponent<Renderer>() : null)
+            ?? throw Missing("a plane with a renderer");
         renderer.Material.SetTexture("_Shadow", shadowRT);
     }
 

@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Qarn.Framework;
 
-/// <summary>A bloom for the camera on its object, blurred at a quarter of the picture's size. It finds its own shader.</summary>
+/// <summary>A bloom for the camera on its object, blurred at a quarter of the size. It finds its own shader.</summary>
 public sealed class UnlitMobileBloom : ScriptComponent, IStart, IOnDisable, IOnRenderImage
 {
     private const string ShaderName = "Orsolt/ImageEffect/Unlit/MobileBloom";
@@ -50,7 +50,7 @@ public sealed class UnlitMobileBloom : ScriptComponent, IStart, IOnDisable, IOnR
             return;
 
         if (!Exists(BloomShader))
-            BloomShader = Shader.Find(ShaderName) ?? throw new InvalidOperationException($"There is no shader {ShaderName}.");
+            BloomShader = Shader.Find(ShaderName) ?? throw new FileNotFoundException(ShaderName);
         if (!BloomShader.IsSupported)
             Enabled = false;
         BloomMaterial = new Material(BloomShader);

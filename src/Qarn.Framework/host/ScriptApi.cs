@@ -63,8 +63,9 @@ public static class ScriptApi
         engine.Add<ThreadPriority>();
 
         // Rendering
-        engine.Add<Camera>().Hide(
-            nameof(Camera.ScreenProjection), nameof(Camera.PreCull), nameof(Camera.PreRender), nameof(Camera.PostRender));
+        engine.Add<Camera>()
+            .Hide(nameof(Camera.ScreenProjection))
+            .Hide(nameof(Camera.PreCull), nameof(Camera.PreRender), nameof(Camera.PostRender));
         engine.Add<Light>();
         engine.Add<Renderer>();
         engine.Add<MeshRenderer>();

@@ -28,7 +28,7 @@ public abstract class DrawingTest : ScriptTest
             base.Dispose();
     }
 
-    /// <summary>A texture of the given colours, row by row from the lower left, that is sampled without filtering.</summary>
+    /// <summary>An unfiltered texture of the given colours, row by row from the lower left.</summary>
     protected static Texture2D TextureOf(int width, params Color[] pixels)
     {
         var texture = new Texture2D(width, pixels.Length / width) { FilterMode = FilterMode.Point };
@@ -44,7 +44,8 @@ public abstract class DrawingTest : ScriptTest
         var picture = display.Device.ReadScreen();
         Assert.Equal(GLEnum.NoError, Gl.GetError());
         if (Environment.GetEnvironmentVariable("QARN_PICTURES") is { } folder)
-            File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(folder).FullName, $"{test}.png"), picture.EncodePng());
+            File.WriteAllBytes(
+                Path.Combine(Directory.CreateDirectory(folder).FullName, $"{test}.png"), picture.EncodePng());
         return picture;
     }
 

@@ -20,9 +20,11 @@ public sealed class CameraTests : ScriptTest
     [InlineData("camera.Orthographic = true", 1000, 540, 10)]
     [InlineData("camera.Rect = Engine.Rect(0.5, 0.5, 0.5, 0.5)", 1050, 585, 10)]
     [InlineData("camera.TargetTexture = Engine.RenderTexture(100, 200)", 100, 125, 10)]
-    [InlineData("camera.ProjectionMatrix = Engine.Matrix4x4.CreateScale(-1, 1, 1) * camera.ProjectionMatrix", 460, 450, 10)]
+    [InlineData(
+        "camera.ProjectionMatrix = Engine.Matrix4x4.CreateScale(-1, 1, 1) * camera.ProjectionMatrix", 460, 450, 10)]
     [InlineData("resize", 500, 250, 10)]
-    public void Screen_points_follow_every_change_at_once_and_lead_back_to_the_world(string change, float x, float y, float depth)
+    public void Screen_points_follow_every_change_at_once_and_lead_back_to_the_world(
+        string change, float x, float y, float depth)
     {
         var (point, onScreen) = (new Vector3(5, 2.5f, 10), new Vector3(x, y, depth));
         camera.FieldOfView = 90;
@@ -193,7 +195,8 @@ public sealed class CameraTests : ScriptTest
         return thing;
     }
 
-    private sealed class Hooks : ScriptComponent, IOnPreCull, IOnPreRender, IOnPostRender, IOnRenderImage, IOnRenderObject
+    private sealed class Hooks
+        : ScriptComponent, IOnPreCull, IOnPreRender, IOnPostRender, IOnRenderImage, IOnRenderObject
     {
         public Action<string> Note { get; set; } = null!;
 

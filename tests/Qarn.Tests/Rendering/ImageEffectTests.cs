@@ -20,13 +20,15 @@ public sealed class ImageEffectTests : StageTest
     [InlineData("MobileBloom", "bloom.NumberOfPasses = 3")]
     [InlineData("MobileBloom", "bloom.NumberOfPasses = 4")]
     [InlineData("MobileBloom", "bloom.NumberOfPasses = 5")]
-    public void A_bright_spot_spreads_its_tinted_glow_all_round_and_a_dim_one_does_not(string kind, string setup, int reach = 4)
+    public void A_bright_spot_spreads_its_tinted_glow_all_round_and_a_dim_one_does_not(
+        string kind, string setup, int reach = 4)
     {
         AddBloom(kind, setup);
 
         var picture = Draw();
 
-        Assert.All(new (int X, int Y)[] { (39 - reach, 50), (60 + reach, 50), (50, 39 - reach), (50, 60 + reach) }, pixel =>
+        Assert.All(
+            new (int X, int Y)[] { (39 - reach, 50), (60 + reach, 50), (50, 39 - reach), (50, 60 + reach) }, pixel =>
         {
             var glow = picture[pixel.X, pixel.Y];
             Assert.InRange(glow.R, 0.03f, 0.9f);
@@ -42,8 +44,12 @@ public sealed class ImageEffectTests : StageTest
     [InlineData("MobileBloom", "bloom.NumberOfPasses = 0")]
     [InlineData("MobileBloom", "bloom.NumberOfPasses = 6")]
     [InlineData("MobileBloom", "bloom.material = nil", "The MobileBloom on \"camera\" needs a material.")]
-    [InlineData("MobileBloom", "bloom.material.Shader = Engine.Shader.Find('Qarn/Copy')", "The shader \"Qarn/Copy\" has no pass 1.")]
-    public void A_bloom_that_is_off_or_fails_leaves_the_picture_as_it_is(string kind, string change, params string[] errors)
+    [InlineData(
+        "MobileBloom",
+        "bloom.material.Shader = Engine.Shader.Find('Qarn/Copy')",
+        "The shader \"Qarn/Copy\" has no pass 1.")]
+    public void A_bloom_that_is_off_or_fails_leaves_the_picture_as_it_is(
+        string kind, string change, params string[] errors)
     {
         AddBloom(kind, "");
         Step();
@@ -59,7 +65,8 @@ public sealed class ImageEffectTests : StageTest
     [InlineData("MobileBloom", "bloom.NumberOfPasses = 4", "_BloomTex", 160, 90)]
     [InlineData("MobileBloom", "bloom.NumberOfPasses = 5", "_BloomTex", 320, 180)]
     [InlineData("MobileBloom", "bloom.NumberOfPasses, bloom.BlurAmount = 5, 0", "_BloomTex", 640, 360)]
-    public void A_shader_of_ones_own_gets_the_glow_at_its_size(string kind, string setup, string property, int width, int height)
+    public void A_shader_of_ones_own_gets_the_glow_at_its_size(
+        string kind, string setup, string property, int width, int height)
     {
         Platform.Window.Size = (1280, 720);
         AddBloom(kind, $$"""
@@ -154,7 +161,8 @@ public sealed class ImageEffectTests : StageTest
         cutOut.Sprite = new Sprite(TextureOf(2, Red, Color.Clear), new Rect(0, 0, 2, 1), new Vector2(0.5f), 2);
         solid.GameObject.Layer = cutOut.GameObject.Layer = 3;
         var shade = new Color(0.6f, 0.6f, 0.6f);
-        Shows(Draw(), (41, 61, shade), (58, 78, shade), (38, 70, Color.White), (145, 30, shade), (155, 30, Color.White));
+        Shows(
+            Draw(), (41, 61, shade), (58, 78, shade), (38, 70, Color.White), (145, 30, shade), (155, 30, Color.White));
 
         solid.Transform.Position = new Vector3(50, 30, 0);
         Shows(Draw(), (50, 70, Color.White), (50, 30, shade));

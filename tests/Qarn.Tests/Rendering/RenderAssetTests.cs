@@ -19,7 +19,8 @@ public sealed class RenderAssetTests : ScriptTest
             ("Assets/a.material", """{ "_RotEnum": 1, "shader": "Assets/fish.shader", "_Fog": "#0000ff" }"""),
             ("Assets/b.material", """{ "shader": "Qarn/Unlit", "_MainTex_ST": [2, 3, 0.5, 0] }"""));
 
-        var (a, b) = (bundle.LoadAsset<Material>("Assets/a.material")!, bundle.LoadAsset<Material>("Assets/b.material")!);
+        var a = bundle.LoadAsset<Material>("Assets/a.material")!;
+        var b = bundle.LoadAsset<Material>("Assets/b.material")!;
 
         Assert.Equal((1, 2.5f), (a.GetInt("_RotEnum"), a.GetFloat("_Speed")));
         Assert.Equal((new Color(1, 0.5f, 0), new Color(0, 0, 1)), (a.Color, a.GetColor("_Fog")));
@@ -35,7 +36,7 @@ public sealed class RenderAssetTests : ScriptTest
     [InlineData("""{ "Shape": "Box", "Scale": [2, 4, 6] }""", 1, 2, 3)]
     [InlineData("""{ "Shape": "Box", "Scale": [-2, 4, 6], "Rotation": [0, 90, 0] }""", 3, 2, 1)]
     [InlineData("""{ "Shape": "Sphere", "Scale": [2, 4, 6], "Segments": 8 }""", 1, 2, 3)]
-    [InlineData("""{ "Shape": "Quad", "Position": [0, 0, -1] }, { "Shape": "Quad", "Position": [0, 0, 1], "Scale": [1, 1, -1] }""", 0.5f, 0.5f, 1)]
+    [InlineData("""{ "Shape": "Quad", "Position": [0, 0, 1], "Scale": [1, 1, -1] }""", 0.5f, 0.5f, 0)]
     public void The_parts_of_a_mesh_file_are_placed_and_face_outwards(string parts, float x, float y, float z)
     {
         var mesh = Bundle(("a.mesh", $"[{parts}]")).LoadAsset<Mesh>("a.mesh")!;
@@ -55,7 +56,8 @@ public sealed class RenderAssetTests : ScriptTest
     [InlineData("a.shader", "#shader A\nuniform float a, b;\n#pass", "line 2: expected one property")]
     [InlineData("a.shader", "#shader A\nuniform mat4 m;\n#pass", "line 2: a property cannot be a mat4")]
     [InlineData("a.material", "{}", "a material needs a \"shader\"")]
-    [InlineData("a.material", """{ "shader": "Qarn/Lit", "_Colour": 1 }""", "_Colour: the shader \"Qarn/Lit\" has no such")]
+    [InlineData(
+        "a.material", """{ "shader": "Qarn/Lit", "_Colour": 1 }""", "_Colour: the shader \"Qarn/Lit\" has no such")]
     [InlineData("a.material", """{ "shader": "Nowhere" }""", "no loaded bundle has the Shader \"Nowhere\"")]
     [InlineData("a.mesh", "[]", "three indices for each triangle")]
     [InlineData("a.mesh", """[{ "Shape": "Box" }, {}]""", "part 2: a part has either")]
@@ -72,6 +74,7 @@ public sealed class RenderAssetTests : ScriptTest
 
     [Theory]
     [InlineData("Texture2D(100000, 100000)", "a side is 1 to 8192 pixels")]
+    [InlineData("Texture2D.Decode('GIF')", "not a picture")]
     [InlineData("RenderTexture.GetTemporary(0, 1)", "a side is 1 to 8192 pixels")]
     [InlineData("RenderTexture(1, 1, 7)", "is not a TextureFormat")]
     [InlineData("Sprite(Texture2D(4, 4), Rect(2, 0, 3, 4), Vector2.Zero)", "is not a part of a texture of 4 x 4")]
@@ -81,7 +84,23 @@ public sealed class RenderAssetTests : ScriptTest
     [InlineData("local t = RenderTexture(1, 1); Graphics.Blit(t, t)", "cannot be blitted into itself")]
     [InlineData("GameObject():AddComponent(typeof(MeshRenderer)).SortingLayerName = 'Sky'", "no sorting layer \"Sky\"")]
     public void What_a_script_gets_wrong_never_reaches_the_device(string lua, string error) =>
-        Assert.Contains(error, Fails($"local _ENV = setmetatable({{}}, {{ __index = function(_, k) return Engine[k] end }}); {lua}"));
+        Assert.Contains(error, Fails($"local _ENV = setmetatable({{}}, {{ __index = Engine }}); {lua}"));
+
+    [Fact]
+    public void A_png_decodes_upright_and_one_that_is_cut_short_is_refused()
+    {
+        // One pixel wide: red on top of half-transparent blue.
+        var png = Convert.FromBase64String(
+            "iVBORw0KGgoAAAANSUhEUgAAAAEAAAACCAYAAACZgbYnAAAAEElEQVR4nGP4z8AARAz/GwAReQN+2g8YyAAAAABJRU5ErkJggg==");
+
+        var texture = Texture2D.Decode(png);
+
+        Near.Equal(new Color(0, 0, 1, 0.5f), texture.GetPixel(0, 0));
+        Near.Equal(new Color(1, 0, 0), texture.GetPixel(5, 2));
+        texture.WrapMode = WrapMode.Repeat;
+        Near.Equal(new Color(1, 0, 0), texture.GetPixel(0, -1));
+        Assert.Throws<InvalidDataException>(() => Texture2D.Decode(png[..45]));
+    }
 
     [Fact]
     public void A_temporary_texture_that_is_released_twice_is_lent_only_once()

@@ -1,3 +1,5 @@
+using Qarn.Desktop;
+
 namespace Qarn.Tests;
 
 public sealed class RendererTests : StageTest
@@ -114,7 +116,7 @@ public sealed class RendererTests : StageTest
     {
         new GameObject().AddComponent<Masked>();
 
-        Shows(Draw(), (10, 5, Red), (30, 5, Red), (50, 5, Green), (70, 5, Color.Black), (30, 15, Blue), (70, 15, Color.Black));
+        Shows(Draw(), (30, 5, Red), (50, 5, Green), (70, 5, Color.Black), (50, 15, Blue), (70, 15, Color.Black));
     }
 
     [Fact]
@@ -126,7 +128,8 @@ public sealed class RendererTests : StageTest
 
         Shows(Draw(), (50, 50, Color.Black));
         Assert.False(shader.IsSupported);
-        Assert.Matches(@"(?s)^\[error\] Pass 0 of the shader ""Broken"" does not compile:\n0:5\(.*oops", Assert.Single(TakeLog()));
+        Assert.Matches(
+            @"(?s)^\[error\] Pass 0 of the shader ""Broken"" does not compile:\n0:5\(.*oops", Assert.Single(TakeLog()));
     }
 
     [Fact]
@@ -137,11 +140,11 @@ public sealed class RendererTests : StageTest
         var mirror = NewCamera();
         mirror.TargetTexture = new RenderTexture(8, 8);
         Step();
-        var handles = new[] { texture.Gpu, mirror.TargetTexture.Gpu }.Select(gpu => ((Desktop.GlTexture)gpu).Handle).ToArray();
+        uint[] handles = [((GlTexture)texture.Gpu).Handle, ((GlTexture)mirror.TargetTexture.Gpu).Handle];
         Assert.All(handles, handle => Assert.True(Gl.IsTexture(handle)));
 
-        EngineObject[] doomed =
-            [texture, noMesh.GetComponent<MeshFilter>()!.Mesh!, noMaterial.Material, mirror.TargetTexture, Shader.Find("Qarn/Lit")!];
+        var mesh = noMesh.GetComponent<MeshFilter>()!.Mesh!;
+        EngineObject[] doomed = [texture, mesh, noMaterial.Material, mirror.TargetTexture, Shader.Find("Qarn/Lit")!];
         Array.ForEach(doomed, EngineObject.DestroyImmediate);
 
         Assert.All(handles, handle => Assert.False(Gl.IsTexture(handle)));
@@ -155,7 +158,8 @@ public sealed class RendererTests : StageTest
             local V = Engine.Vector3
             local shape = Engine.GameObject("triangle")
             local renderer = shape:AddComponent(typeof(Engine.MeshRenderer))
-            shape:GetComponent(typeof(Engine.MeshFilter)).Mesh = Engine.Mesh({ V(0, 0, 0), V(0, 100, 0), V(100, 0, 0) }, { 0, 1, 2 })
+            local filter = shape:GetComponent(typeof(Engine.MeshFilter))
+            filter.Mesh = Engine.Mesh({ V(0, 0, 0), V(0, 100, 0), V(100, 0, 0) }, { 0, 1, 2 })
             renderer.Material = Engine.Material(Engine.Shader.Parse [[
                 #shader Test/TwoPasses
                 uniform int _Steps = 1;

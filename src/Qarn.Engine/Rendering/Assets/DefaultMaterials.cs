@@ -1,20 +1,17 @@
 namespace Qarn.Engine;
 
-/// <summary>What is drawn with when no material is given. Each is shared by all its users, so that they batch.</summary>
+/// <summary>What is drawn with when no material is given. Each is shared, so that its users batch.</summary>
 internal static class DefaultMaterials
 {
     private static readonly GameLocal<Material?> SharedSprite = new();
     private static readonly GameLocal<Material?> SharedLit = new();
-    private static readonly GameLocal<Material?> SharedAdditive = new();
     private static readonly GameLocal<Material?> SharedMask = new();
     private static readonly GameLocal<Material?> SharedCopy = new();
 
-    /// <summary>The texture times the vertices' colours, blended by alpha: for sprites, UI, particles and trails.</summary>
+    /// <summary>For sprites, UI, particles and trails.</summary>
     public static Material Sprite => Get(SharedSprite, "Qarn/Sprite");
 
     public static Material Lit => Get(SharedLit, "Qarn/Lit");
-
-    public static Material Additive => Get(SharedAdditive, "Qarn/Additive");
 
     public static Material Mask => Get(SharedMask, "Qarn/Mask");
 

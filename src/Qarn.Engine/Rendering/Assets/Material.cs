@@ -55,7 +55,7 @@ public sealed class Material : EngineObject
         set => SetVector(MainTilingId, MainTiling with { Z = value.X, W = value.Y });
     }
 
-    /// <summary>Whether what it draws replaces what lies behind, so that the order of drawing does not matter.</summary>
+    /// <summary>Whether what it draws replaces what lies behind, so that it can be drawn in any order.</summary>
     internal bool IsOpaque => Shader.Passes[0].State is { Blend: BlendMode.Off, Depth: DepthMode.Write };
 
     private Vector4 MainTiling => Find(MainTilingId) ?? new Vector4(1, 1, 0, 0);
@@ -101,7 +101,8 @@ public sealed class Material : EngineObject
 
     public void SetVector(string name, Vector4 value) => SetVector(Shader.PropertyToID(name), value);
 
-    public Texture? GetTexture(int id) => textures.GetValueOrDefault(id) is { IsDestroyed: false } texture ? texture : null;
+    public Texture? GetTexture(int id) =>
+        textures.GetValueOrDefault(id) is { IsDestroyed: false } texture ? texture : null;
 
     public Texture? GetTexture(string name) => GetTexture(Shader.PropertyToID(name));
 

@@ -17,9 +17,9 @@ public sealed class Mesh : EngineObject
         var count = positions.Length;
         if (triangles.Length == 0 || triangles.Length % 3 != 0)
             throw new ArgumentException($"A mesh needs three indices for each triangle, but has {triangles.Length}.");
-        if (triangles.AsSpan().IndexOfAnyExceptInRange(0, count - 1) is var stray && (stray >= 0 || count == 0))
+        if (Array.Exists(triangles, index => index < 0 || index >= count))
             throw new ArgumentException($"A triangle names a vertex that the mesh lacks: it has {count}, from 0.");
-        if ((uvs?.Length ?? count) != count || (colors?.Length ?? count) != count || (normals?.Length ?? count) != count)
+        if (Array.Exists([uvs?.Length, colors?.Length, normals?.Length], length => (length ?? count) != count))
             throw new ArgumentException($"A mesh of {count} positions needs as many uvs, colors and normals, or none.");
 
         vertices = new Vertex[count];

@@ -28,7 +28,8 @@ internal sealed class MeshFile
     {
         var mesh = part switch
         {
-            { Shape: null, Positions: { } points, Triangles: { } corners } => new Mesh(points, corners, part.UVs, part.Colors),
+            { Shape: null, Positions: { } points, Triangles: { } corners } =>
+                new Mesh(points, corners, part.UVs, part.Colors),
             { Shape: Shape.Quad, Positions: null } => MeshShapes.Quad(),
             { Shape: Shape.Box, Positions: null } => MeshShapes.Box(),
             { Shape: Shape.Sphere, Positions: null } => MeshShapes.Sphere(part.Segments),

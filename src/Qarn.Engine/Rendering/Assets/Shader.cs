@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>Programs in numbered passes, and the properties that they read. The format is in docs/scripting.md.</summary>
+/// <summary>Programs in numbered passes, and the properties they read. See docs/scripting.md for the text.</summary>
 public sealed class Shader : EngineObject
 {
     private static readonly GameLocal<Dictionary<string, Shader>> ByName = new(() => []);
@@ -20,7 +20,7 @@ public sealed class Shader : EngineObject
 
     internal IGpuProgram[] Programs => programs ??= Compile();
 
-    /// <summary>Reads a shader's text. From then on <see cref="Find"/> knows it, in place of any of the same name.</summary>
+    /// <summary>Reads a shader's text. From then on, it is what <see cref="Find"/> gives for its name.</summary>
     /// <param name="source">What to call the text in an error.</param>
     /// <exception cref="InvalidDataException">The text is malformed.</exception>
     public static Shader Parse(string text, string source = "shader")
@@ -47,7 +47,7 @@ public sealed class Shader : EngineObject
         return null;
     }
 
-    /// <summary>The number that stands for a property's name. It is a hash (FNV-1a), so it is the same in every game.</summary>
+    /// <summary>The number for a property's name. Being a hash (FNV-1a), it is the same in every game.</summary>
     public static int PropertyToID(string name)
     {
         var hash = 2166136261;

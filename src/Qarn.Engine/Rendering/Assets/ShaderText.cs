@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Qarn.Engine;
 
-/// <summary>Takes a shader's text apart. It needs no device, so that materials know their properties headless too.</summary>
+/// <summary>Takes a shader's text apart. It needs no device, so properties are known headless too.</summary>
 internal sealed partial class ShaderText
 {
     private const int EveryPass = -1;
@@ -15,12 +15,12 @@ internal sealed partial class ShaderText
     public ShaderText(string text, string source)
     {
         // Comments give way to their line breaks, so that the compiler's line numbers stay those of the file.
-        var code = Comment().Replace(text.TrimStart('\uFEFF'), comment => new string('\n', comment.ValueSpan.Count('\n')));
+        var code = Comment().Replace(text.TrimStart('\uFEFF'), found => new('\n', found.ValueSpan.Count('\n')));
         foreach (var line in code.Split('\n'))
             ValueReader.At($"{source}: line {lines.Count + 1}", () => ReadLine(line.Trim()));
 
         if (Name == "" || states.Count == 0)
-            throw new InvalidDataException($"{source}: a shader needs a \"#shader\" line with its name, and a \"#pass\".");
+            throw new InvalidDataException($"{source}: a shader needs a \"#shader\" line and a \"#pass\".");
     }
 
     private enum Stage
@@ -40,7 +40,8 @@ internal sealed partial class ShaderText
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline)]
     private static partial Regex Comment();
 
-    [GeneratedRegex(@"^uniform\s+(?<type>\w+)\s+(?<name>\w+)\s*(=\s*(\w+\s*\((?<numbers>[^()]*)\)|(?<numbers>[^;]+))\s*)?;$")]
+    [GeneratedRegex(
+        @"^uniform\s+(?<type>\w+)\s+(?<name>\w+)\s*(=\s*(\w+\s*\((?<numbers>[^()]*)\)|(?<numbers>[^;]+))\s*)?;$")]
     private static partial Regex Uniform();
 
     private static RenderState WithSetting(RenderState state, string setting) => setting.Split('=') switch

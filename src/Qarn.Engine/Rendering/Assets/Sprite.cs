@@ -12,7 +12,11 @@ public sealed class Sprite : EngineObject
     }
 
     public Sprite(
-        Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit, Vector4 border = default)
+        Texture2D texture,
+        Rect rect,
+        Vector2 pivot,
+        float pixelsPerUnit = DefaultPixelsPerUnit,
+        Vector4 border = default)
     {
         var size = new Vector2(texture.Width, texture.Height);
         if (rect is not { X: >= 0, Y: >= 0, Width: > 0, Height: > 0 } || rect.Max.X > size.X || rect.Max.Y > size.Y)
@@ -36,7 +40,7 @@ public sealed class Sprite : EngineObject
     /// <summary>In the texture's pixels, from its lower left.</summary>
     public Rect Rect { get; }
 
-    /// <summary>The point that lies at the object's position: (0, 0) is the lower left, (1, 1) the upper right.</summary>
+    /// <summary>The point at the object's position: (0, 0) is the lower left, (1, 1) the upper right.</summary>
     public Vector2 Pivot { get; }
 
     public float PixelsPerUnit { get; }

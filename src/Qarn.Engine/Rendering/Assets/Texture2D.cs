@@ -44,7 +44,7 @@ public sealed class Texture2D : Texture
     /// <summary>The counterpart of <see cref="GetPixel"/>. It shows after the next <see cref="Apply"/>.</summary>
     public void SetPixel(int x, int y, Color color) => Picture[Wrap(x, Width), Wrap(y, Height)] = color;
 
-    /// <summary>Has the pixels sent to the device again. However often it is called, that happens once a draw.</summary>
+    /// <summary>Has the pixels sent to the device again when they are next drawn with.</summary>
     public void Apply() => changed = true;
 
     protected override void Release()

@@ -30,7 +30,8 @@ internal sealed class CameraView(Camera camera)
         var (c, e) = box;
         var inside = sidesX * c.X + sidesY * c.Y + sidesZ * c.Z + sidesW
             + Vector4.Abs(sidesX) * e.X + Vector4.Abs(sidesY) * e.Y + Vector4.Abs(sidesZ) * e.Z;
-        return Vector128.GreaterThanOrEqualAll(inside.AsVector128(), Vector128<float>.Zero) && Reaches(near) && Reaches(far);
+        return Vector128.GreaterThanOrEqualAll(inside.AsVector128(), Vector128<float>.Zero)
+            && Reaches(near) && Reaches(far);
 
         bool Reaches(Vector4 plane) =>
             Vector4.Dot(plane, new Vector4(c, 1)) + Vector3.Dot(Vector3.Abs(plane.AsVector3()), e) >= 0;
@@ -44,7 +45,8 @@ internal sealed class CameraView(Camera camera)
 
         // A point is in view where each of its clip coordinates lies between -w and w.
         var clip = Matrix4x4.Transpose(WorldToClip);
-        var sides = Matrix4x4.Transpose(Matrix4x4.Create(clip.W + clip.X, clip.W - clip.X, clip.W + clip.Y, clip.W - clip.Y));
+        var sides = Matrix4x4.Transpose(
+            Matrix4x4.Create(clip.W + clip.X, clip.W - clip.X, clip.W + clip.Y, clip.W - clip.Y));
         (sidesX, sidesY, sidesZ, sidesW) = (sides.X, sides.Y, sides.Z, sides.W);
         (near, far) = (clip.W + clip.Z, clip.W - clip.Z);
     }

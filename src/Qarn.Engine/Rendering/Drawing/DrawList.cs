@@ -39,6 +39,7 @@ internal sealed class DrawList
 
     public readonly record struct Entry(IPaintable Item, DrawOrder Order, int Index) : IComparable<Entry>
     {
-        public int CompareTo(Entry other) => Order.CompareTo(other.Order) is not 0 and var sign ? sign : Index - other.Index;
+        public int CompareTo(Entry other) =>
+            Order.CompareTo(other.Order) is not 0 and var sign ? sign : Index - other.Index;
     }
 }

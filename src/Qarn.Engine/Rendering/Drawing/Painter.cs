@@ -15,6 +15,7 @@ internal sealed class Painter(IGraphicsDevice device)
     private RenderTexture? target;
     private Shader? replacement;
     private CameraView? view;
+    private RenderTexture? watched;
 
     /// <summary>The view of the camera that is drawing. An overlay has none.</summary>
     public CameraView View => view ?? throw new InvalidOperationException("No camera is drawing.");
@@ -22,8 +23,14 @@ internal sealed class Painter(IGraphicsDevice device)
     /// <summary>How many calls have drawn something since the game began.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Whether a blit has filled the target last given to <see cref="Watch"/>.</summary>
+    public bool HasFilledWatched { get; private set; }
+
+    public void Watch(RenderTexture? texture) => (watched, HasFilledWatched) = (texture, false);
+
     /// <summary>Starts on a target, for a camera or else for overlays and blits, which know no depth.</summary>
-    public void Begin(RenderTexture? texture, PixelRect viewport, in ViewConstants constants, CameraView? cameraView = null)
+    public void Begin(
+        RenderTexture? texture, PixelRect viewport, in ViewConstants constants, CameraView? cameraView = null)
     {
         (target, view, pending) = (texture, cameraView, 0);
         replacement = view?.Camera.ReplacementShader;
@@ -54,25 +61,8 @@ internal sealed class Painter(IGraphicsDevice device)
         return vertices.AsSpan(start, count * 4);
     }
 
-    /// <summary>Draws a mesh with each pass of its material in turn.</summary>
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 objectToWorld)
-    {
-        Flush();
-
-        // A mirrored object shows the other side of its triangles.
-        var m = objectToWorld;
-        var mirrored = Vector3.Dot(Vector3.Cross(m.X.AsVector3(), m.Y.AsVector3()), m.Z.AsVector3()) < 0;
-        var shader = replacement ?? material.Shader;
-        for (var pass = 0; pass < shader.PassCount && shader.IsSupported; pass++)
-        {
-            SetState(shader.Passes[pass].State, mirrored);
-            Use(shader, pass, material, null, objectToWorld);
-            mesh.Gpu.Draw();
-        }
-    }
-
-    /// <summary>Draws the quads that have gathered, with each pass of their material or with just one.</summary>
-    public void Flush(int? onlyPass = null)
+    /// <summary>Draws the quads that have gathered, with each pass of their material in turn.</summary>
+    public void Flush()
     {
         var quads = vertices.AsSpan(0, pending);
         pending = 0;
@@ -80,21 +70,54 @@ internal sealed class Painter(IGraphicsDevice device)
             return;
 
         var shader = batchStencil.Change != 0 ? DefaultMaterials.Mask.Shader : replacement ?? material.Shader;
-        for (var pass = onlyPass ?? 0; pass <= (onlyPass ?? shader.PassCount - 1) && shader.IsSupported; pass++)
+        for (var pass = 0; pass < shader.PassCount && shader.IsSupported; pass++)
         {
-            SetState(shader.Passes[pass].State with { Stencil = batchStencil }, mirrored: false);
+            device.SetState(QuadState(shader, pass) with { Stencil = batchStencil });
             Use(shader, pass, material, batchTexture, Matrix4x4.Identity);
             device.DrawQuads(quads);
         }
     }
 
-    private void SetState(RenderState state, bool mirrored)
+    /// <summary>Draws a mesh with each pass of its material in turn.</summary>
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 objectToWorld)
     {
-        if (view is null)
-            state = state with { Depth = DepthMode.Off, Cull = CullMode.Off };
-        else if (state.Cull != CullMode.Off && mirrored != Graphics.InvertCulling)
-            state = state with { Cull = state.Cull == CullMode.Back ? CullMode.Front : CullMode.Back };
-        device.SetState(state);
+        Flush();
+
+        // A mirrored object shows the other side of its triangles.
+        var turnedOver = (objectToWorld.GetDeterminant() < 0) != Graphics.InvertCulling;
+        var shader = replacement ?? material.Shader;
+        for (var pass = 0; pass < shader.PassCount && shader.IsSupported; pass++)
+        {
+            var state = shader.Passes[pass].State;
+            if (turnedOver && state.Cull != CullMode.Off)
+                state = state with { Cull = state.Cull == CullMode.Back ? CullMode.Front : CullMode.Back };
+
+            device.SetState(state);
+            Use(shader, pass, material, null, objectToWorld);
+            mesh.Gpu.Draw();
+        }
+    }
+
+    /// <summary>Covers an area of a texture, or of the screen (null), with one pass of a material.</summary>
+    public void Blit(Texture source, RenderTexture? destination, PixelRect area, Material material, int pass)
+    {
+        if (!material.Shader.IsSupported)
+            return;
+
+        Begin(destination, area, new ViewConstants(Matrix4x4.Identity, Time: Time.Now));
+        device.SetState(QuadState(material.Shader, pass));
+        Use(material.Shader, pass, material, source, Matrix4x4.Identity);
+        device.DrawQuads([Corner(0, 0), Corner(0, 1), Corner(1, 1), Corner(1, 0)]);
+        HasFilledWatched |= destination == watched;
+
+        static Vertex Corner(float u, float v) => new(new(2 * u - 1, 2 * v - 1, 0), new(u, v), Color.White);
+    }
+
+    /// <summary>Quads have no back to leave out, and only a camera knows depth.</summary>
+    private RenderState QuadState(Shader shader, int pass)
+    {
+        var state = shader.Passes[pass].State;
+        return state with { Cull = CullMode.Off, Depth = view is null ? DepthMode.Off : state.Depth };
     }
 
     private void Use(Shader shader, int pass, Material material, Texture? mainTexture, in Matrix4x4 objectToWorld)

@@ -28,7 +28,7 @@ internal sealed class SceneReader
     private List<GameObject> ReadScene(JsonElement json)
     {
         List<JsonElement> objects = [];
-        Dictionary<string, int> sortingLayers = [];
+        Dictionary<string, int> ranks = [];
         foreach (var property in ValueReader.Properties(json))
         {
             if (property.NameEquals("objects"))
@@ -36,7 +36,7 @@ internal sealed class SceneReader
             else if (property.NameEquals("layers"))
                 ValueReader.At("layers", () => ReadLayers(property.Value));
             else if (property.NameEquals("sortingLayers"))
-                ValueReader.At("sortingLayers", () => sortingLayers = values.Read<Dictionary<string, int>>(property.Value));
+                ValueReader.At("sortingLayers", () => ranks = values.Read<Dictionary<string, int>>(property.Value));
             else
                 throw UnknownKey(property);
         }
@@ -44,7 +44,7 @@ internal sealed class SceneReader
         var roots = ReadTrees(objects);
         foreach (var (name, layer) in newLayers)
             Layers.Define(name, layer);
-        foreach (var (name, id) in sortingLayers)
+        foreach (var (name, id) in ranks)
             SortingLayers.Define(name, id);
         return roots;
     }

@@ -6,7 +6,7 @@ uniform vec4 _MainTex_ST = vec4(1, 1, 0, 0);
 
 varying vec2 uv;
 
-#pass depth=off cull=off
+#pass depth=off
 #vertex
 void main()
 {
