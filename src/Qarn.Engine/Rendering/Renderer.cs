@@ -1,7 +1,7 @@
 namespace Qarn.Engine;
 
 /// <summary>A component that cameras draw with a material.</summary>
-public abstract class Renderer : Component, IDrawable, ISortable
+public abstract class Renderer : SortedComponent, IDrawable
 {
     private static readonly GameLocal<List<Renderer>> InSight = new(() => []);
 
@@ -30,19 +30,6 @@ public abstract class Renderer : Component, IDrawable, ISortable
 
         set => SharedMaterial = ownMaterial = value;
     }
-
-    [Saved]
-    public int SortingLayerID { get; set; }
-
-    public string SortingLayerName
-    {
-        get => SortingLayers.IDToName(SortingLayerID);
-        set => SortingLayerID = SortingLayers.NameToID(value);
-    }
-
-    /// <summary>Within a sorting layer, higher orders are drawn over lower ones.</summary>
-    [Saved]
-    public int SortingOrder { get; set; }
 
     /// <summary>Whether any camera saw the renderer in the last frame that was drawn.</summary>
     public bool IsVisible { get; private set; }

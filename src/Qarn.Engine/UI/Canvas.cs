@@ -5,22 +5,9 @@ namespace Qarn.Engine;
 /// root: it says where all of them are drawn and, unless that is in the world, is itself laid over the screen.
 /// </summary>
 [RequiresComponent(typeof(RectTransform))]
-public sealed partial class Canvas : Component, IDrawable, IOverlay, ISortable
+public sealed partial class Canvas : SortedComponent, IDrawable, IOverlay
 {
     private readonly CanvasContent content = new();
-
-    [Saved]
-    public int SortingLayerID { get; set; }
-
-    public string SortingLayerName
-    {
-        get => SortingLayers.IDToName(SortingLayerID);
-        set => SortingLayerID = SortingLayers.NameToID(value);
-    }
-
-    /// <summary>Within a sorting layer, higher orders are drawn over lower ones.</summary>
-    [Saved]
-    public int SortingOrder { get; set; }
 
     /// <summary>Has a nested canvas drawn by its own layer and order, and free of masks, rather than in its turn.</summary>
     [Saved]

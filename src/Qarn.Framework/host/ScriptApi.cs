@@ -67,6 +67,7 @@ public static class ScriptApi
             .Hide(nameof(Camera.ScreenProjection))
             .Hide(nameof(Camera.PreCull), nameof(Camera.PreRender), nameof(Camera.PostRender));
         engine.Add<Light>();
+        engine.Add<SortedComponent>();
         engine.Add<Renderer>();
         engine.Add<MeshRenderer>();
         engine.Add<MeshFilter>();

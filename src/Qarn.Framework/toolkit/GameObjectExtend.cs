@@ -104,7 +104,7 @@ public static partial class GameObjectExtend
     /// <summary>Puts every canvas and renderer on this object and below it, active or not, in a sorting layer.</summary>
     public static void SetSortingLayerID(this GameObject gameObject, int sortingLayerID)
     {
-        foreach (var sortable in gameObject.GetComponentsInChildren<ISortable>(includeInactive: true))
+        foreach (var sortable in gameObject.GetComponentsInChildren<SortedComponent>(includeInactive: true))
             sortable.SortingLayerID = sortingLayerID;
     }
 
