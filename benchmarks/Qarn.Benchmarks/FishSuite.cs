@@ -19,8 +19,10 @@ internal sealed class FishSuite : Suite
           "ParticleSystem": { "Rate": 100, "Spread": 30 },
           "WFX_Turbulence": { "TurbulenceByTime": true },
           "TrailRenderer": {},
-          "FXCurveAnimation_Position": { "Repeat": true, "DisplacementCurve": { "Keys": [{}, { "Time": 1, "Value": 1 }] } },
-          "FXCurveAnimation_Rotation": { "Repeat": true, "RotationCurve": { "Keys": [{}, { "Time": 1, "Value": 1 }] } },
+          "FXCurveAnimation_Position":
+            { "Repeat": true, "DisplacementCurve": { "Keys": [{}, { "Time": 1, "Value": 1 }] } },
+          "FXCurveAnimation_Rotation":
+            { "Repeat": true, "RotationCurve": { "Keys": [{}, { "Time": 1, "Value": 1 }] } },
           "FXCurveAnimation_GroupProperty": { "ShareObj": ["@it"] },
           "FXCurveAnimation_AnimationSpriteGroup": { "TilingX": 4, "TilingY": 2, "Loop": true },
         } }

@@ -1,6 +1,8 @@
 namespace Qarn.Benchmarks;
 
-/// <summary>The arithmetic of fish that follow their paths and size their hit boxes, over arrays, with no scene.</summary>
+/// <summary>
+/// The arithmetic of fish that follow their paths and size their hit boxes, over arrays, with no scene.
+/// </summary>
 internal sealed class FlatSchool(Vector3[][] paths, float duration, ScreenProjection projection)
 {
     private const float Frame = 1f / 60;

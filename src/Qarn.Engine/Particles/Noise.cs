@@ -3,7 +3,9 @@ namespace Qarn.Engine;
 /// <summary>Two-dimensional gradient noise: the same smooth, aimless field in every run.</summary>
 public static class Noise
 {
-    /// <summary>A value from 0 to 1 that changes over about one unit. It is 0.5 where the field is not defined.</summary>
+    /// <summary>
+    /// A value from 0 to 1 that changes over about one unit. It is 0.5 where the field is not defined.
+    /// </summary>
     public static float Perlin(float x, float y)
     {
         if (!float.IsFinite(x) || !float.IsFinite(y))

@@ -1,6 +1,8 @@
 namespace Qarn.Engine;
 
-/// <summary>Emits particles and moves them until they die. Being disabled or deactivated empties and stops it.</summary>
+/// <summary>
+/// Emits particles and moves them until they die. Being disabled or deactivated empties and stops it.
+/// </summary>
 [RequiresComponent(typeof(ParticleSystemRenderer))]
 public sealed partial class ParticleSystem : Component
 {
@@ -147,7 +149,9 @@ public sealed partial class ParticleSystem : Component
         }
     }
 
-    /// <summary>Each particle is as old as if it had been born on time, so a stream shows no clumps at the frames.</summary>
+    /// <summary>
+    /// Each particle is as old as if it had been born on time, so a stream shows no clumps at the frames.
+    /// </summary>
     private void EmitSteadily(float seconds)
     {
         owed += (double)Rate * Math.Max(seconds, 0);

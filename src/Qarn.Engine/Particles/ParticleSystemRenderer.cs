@@ -15,7 +15,9 @@ public sealed class ParticleSystemRenderer : Renderer
     [Saved]
     public float[]? Sizes { get; set; }
 
-    /// <summary>Above 0, a particle points the way it flies, and is longer by that many seconds of its flight.</summary>
+    /// <summary>
+    /// Above 0, a particle points the way it flies, and is longer by that many seconds of its flight.
+    /// </summary>
     [Saved]
     public float Stretch { get; set => field = Math.Max(Finite.Check(value), 0); }
 

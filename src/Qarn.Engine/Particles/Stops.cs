@@ -1,6 +1,8 @@
 namespace Qarn.Engine;
 
-/// <summary>Reads a value that changes over a life, given as a list of values evenly spaced from birth to death.</summary>
+/// <summary>
+/// Reads a value that changes over a life, given as a list of values evenly spaced from birth to death.
+/// </summary>
 internal static class Stops
 {
     /// <summary>1 if there are no stops.</summary>

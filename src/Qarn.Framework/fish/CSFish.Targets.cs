@@ -28,7 +28,9 @@ public sealed partial class CSFish
     private Camera SharedCamera =>
         EngineObject.Exists(fishing_camera) ? fishing_camera : throw Lacks("camera: set CSFishMgr's fishing_camera");
 
-    /// <summary>Takes scene objects: a hit box for each "normal_box" of the model, then a target for each "aim_box".</summary>
+    /// <summary>
+    /// Takes scene objects: a hit box for each "normal_box" of the model, then a target for each "aim_box".
+    /// </summary>
     public void set_collider2ds(LuaTableRef tbl_collider2ds)
     {
         var targets = (GameObject?[])tbl_collider2ds.ToArray(typeof(GameObject));
@@ -48,7 +50,8 @@ public sealed partial class CSFish
                 throw Lacks($"target for aim_box {i + 1}");
 
             target.Transform.Position = point with { Z = 0 };
-            target.SetActive(box.Parent?.GameObject.ActiveInHierarchy != false && (ownCamera is null || Sees(ownCamera, point)));
+            var isPartShown = box.Parent?.GameObject.ActiveInHierarchy ?? true;
+            target.SetActive(isPartShown && (ownCamera is null || Sees(ownCamera, point)));
         }
     }
 

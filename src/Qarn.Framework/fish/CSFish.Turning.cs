@@ -114,9 +114,9 @@ public sealed partial class CSFish
     /// <summary>Answers whether the fish now faces left.</summary>
     private bool FollowTangent(Transform body)
     {
-        var (step, forward) = (NextStep(), body.Forward);
+        var (step, forward, up) = (NextStep(), body.Forward, body.Up);
         var heading = Heading(step, forward);
-        swim_up = Is2D ? body.Up : Vector3.Transform(body.Up, Rotations.FromTo(forward, heading));
+        swim_up = Is2D ? up : Vector3.Transform(up, Rotations.FromTo(forward, heading));
         if (flip_type == 1)
             Flip(body, step.X < 0);
         else

@@ -1,6 +1,8 @@
 namespace Qarn.Framework;
 
-/// <summary>Updates the registered fish, each at its own interval, and holds what they need to find the screen.</summary>
+/// <summary>
+/// Updates the registered fish, each at its own interval, and holds what they need to find the screen.
+/// </summary>
 public sealed class CSFishMgr : ScriptComponent, IUpdate
 {
     private static readonly GameLocal<CSFishMgr?> instance = new();

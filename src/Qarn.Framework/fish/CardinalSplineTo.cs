@@ -125,7 +125,9 @@ public sealed class CardinalSplineTo : ScriptComponent, ILateUpdate
     public Vector3 GetPositionAfterTime(float deltaTime) =>
         Evaluate(LoadSegment(Path, ShareAt(ElapseTime + deltaTime)).Share);
 
-    /// <summary>Turns an object that is drawn facing left, unless mirrored, towards the point last looked ahead to.</summary>
+    /// <summary>
+    /// Turns an object that is drawn facing left, unless mirrored, towards the point last looked ahead to.
+    /// </summary>
     public void TangentRotate()
     {
         var facing = Transform.LocalScale.X > 0 ? -Vector3.UnitX : Vector3.UnitX;
@@ -150,7 +152,9 @@ public sealed class CardinalSplineTo : ScriptComponent, ILateUpdate
             EventHandler.Call("move_finish");
     }
 
-    /// <summary>Limits a share to 0..1. One that is not a number, as from dividing by no time, counts as the end.</summary>
+    /// <summary>
+    /// Limits a share to 0..1. One that is not a number, as from dividing by no time, counts as the end.
+    /// </summary>
     private static float Limit(float share) => share < 1 ? (share > 0 ? share : 0) : 1;
 
     private static Vector3 PointAt(List<Vector3> points, int index) => points[Math.Clamp(index, 0, points.Count - 1)];

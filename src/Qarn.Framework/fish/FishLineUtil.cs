@@ -2,7 +2,9 @@ namespace Qarn.Framework;
 
 public static class FishLineUtil
 {
-    /// <summary>The point of a cardinal spline that is <paramref name="p1"/> at time 0 and <paramref name="p2"/> at 1.</summary>
+    /// <summary>
+    /// The point of a cardinal spline that is <paramref name="p1"/> at time 0 and <paramref name="p2"/> at 1.
+    /// </summary>
     /// <param name="tension">0 gives the Catmull-Rom curve, 1 a straight line.</param>
     public static void CalculatePoint(
         ref Vector3 p0, ref Vector3 p1, ref Vector3 p2, ref Vector3 p3, float time, float tension, out Vector3 point)

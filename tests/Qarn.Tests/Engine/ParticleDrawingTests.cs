@@ -26,7 +26,7 @@ public sealed class ParticleDrawingTests : DrawingTest
 
         var picture = Draw();
 
-        // The sprite is twice as tall as it is wide, and red at the top. The first particle lies with its top to the left.
+        // The sprite is twice as tall as wide, and red at the top. The first particle has its top to the left.
         AssertPixels(picture, (145, 405, Red), (335, 315, Blue), (135, 360, Color.Black), (240, 415, Color.Black));
         AssertPixels(picture, (935, 555, Red with { R = 0.5f }), (945, 555, Color.Black), (935, 565, Color.Black));
         Assert.Equal(1, RenderLoop.Current.Painter.DrawCalls);
@@ -54,7 +54,8 @@ public sealed class ParticleDrawingTests : DrawingTest
 
         // At 4 units a second, the head is beyond the edge at x = 8 and the tail at x = 4.
         var picture = Draw();
-        AssertPixels(picture, (1240, 380, new Color(0.5f, 0, 0.5f)), (1240, 390, Color.Black), (1035, 360, Color.Black));
+        AssertPixels(picture, (1240, 380, new Color(0.5f, 0, 0.5f)), (1240, 390, Color.Black));
+        AssertPixels(picture, (1035, 360, Color.Black));
         Near.Equal(Blue, picture[1060, 360], tolerance: 0.1f);
 
         StepSeconds(1.1);

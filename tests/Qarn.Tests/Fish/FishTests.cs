@@ -19,7 +19,7 @@ public sealed class FishTests : ScriptTest
         void main() {}
         """;
 
-    // The markers' box spans x 1 to 3, y 1 to 3 and z 8 to 12. The lens puts a point at 360 * (x, y) / z from the middle.
+    // The normal box spans x and y 1 to 3, and z 8 to 12. The lens puts a point 360 * (x, y) / z from the middle.
     private const string Pond = """
         { "objects": [
           { "name": "main", "components": { "Camera": { "IsMain": true, "Rect": [0, 0, 0.5, 1] } } },
@@ -41,8 +41,10 @@ public sealed class FishTests : ScriptTest
         Scene.Load(Pond);
         Run("""
             V, Find = Engine.Vector3, Engine.GameObject.Find
-            manager, lens, ray, hit, aim = CSFishMgr.Instance, Find("lens"):GetComponent("Camera"), Find("ray"), Find("hit"), Find("aim")
-            manager.canvas_width, manager.canvas_height, manager.scale_factor, manager.fishing_camera = 640, 360, 2, lens
+            lens, ray, hit, aim = Find("lens"):GetComponent("Camera"), Find("ray"), Find("hit"), Find("aim")
+            manager = CSFishMgr.Instance
+            manager.canvas_width, manager.canvas_height, manager.scale_factor = 640, 360, 2
+            manager.fishing_camera = lens
             f = CSFish.CreateInstance()
             f.fish, f.swim_fish = ray, ray
             f:set_collider2ds({ hit, aim })
@@ -88,7 +90,8 @@ public sealed class FishTests : ScriptTest
     [InlineData("swim_type = 8, inverse = true", -3, "0, 0, -1", "0, 1, 0", 2, 0)]
     [InlineData("swim_type = 8, inverse = true", 3, "0, 0, -1", "1, 0, 0", 2, 0)]
     [InlineData("swim_type = 99", -3, "1, 0, 0", "0, 1, 0", 2, 0)]
-    public void A_fish_turns_by_its_swim_type(string fields, double way, string forward, string up, int width, int facing)
+    public void A_fish_turns_by_its_swim_type(
+        string fields, double way, string forward, string up, int width, int facing)
     {
         var shark = Swim(fields, FormattableString.Invariant($"V({way}, 4, 0)"));
         var renderer = shark.GetComponent<Renderer>()!;
@@ -170,6 +173,7 @@ public sealed class FishTests : ScriptTest
     [InlineData("f.swim_type = 2", "cardinal_spline_to")]
     [InlineData("f:set_collider2ds({ hit })", "target for aim_box 1")]
     [InlineData("f:set_collider2ds({ aim, aim })", "BoxCollider2D for normal_box 1")]
+    [InlineData("Engine.EngineObject.DestroyImmediate(hit); f:set_collider2ds({ hit, aim })", "BoxCollider2D")]
     [InlineData("f.swim_fish, f.is_small_collider_fish = nil, true", "normal_box")]
     [InlineData("manager.fishing_camera = nil", "camera: set CSFishMgr's fishing_camera")]
     [InlineData("manager.scale_factor = 0", "canvas scale")]

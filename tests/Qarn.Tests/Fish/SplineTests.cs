@@ -29,7 +29,7 @@ public sealed class SplineTests : ScriptTest
     [InlineData("1 / 2", -1, 4, -0.25f, 5)]
     [InlineData("5 / 6", 0, 7.25f, 1, 2)]
     [InlineData("9", 0, 8, 2, 0)]
-    public void The_path_is_the_cardinal_spline_through_its_points(string share, float tension, float x, float y, float z)
+    public void The_path_is_a_cardinal_spline(string share, float tension, float x, float y, float z)
     {
         Eval<CardinalSplineTo>("mover").Tension = tension;
 
@@ -41,7 +41,8 @@ public sealed class SplineTests : ScriptTest
 
     [Theory]
     [InlineData("", "1:1 4:2 8:3 12:4 12:move_finish 13:move_finish")]
-    [InlineData("mover:SetEventHandler(listen, false); mover:SetEvents({ [1] = 0, [3] = 0 })", "1:1 8:3 12:move_finish 13:move_finish")]
+    [InlineData("mover:SetEventHandler(listen, false); mover:SetEvents({ [1] = 0, [3] = 0 })",
+        "1:1 8:3 12:move_finish 13:move_finish")]
     [InlineData("mover:SetEventHandler(listen, false)", "12:move_finish 13:move_finish")]
     [InlineData("mover.Speed = 0", "1:1")]
     [InlineData("mover:Pause()", "")]
@@ -50,7 +51,7 @@ public sealed class SplineTests : ScriptTest
     [InlineData("mover:Step(2); mover:ResetData(); mover:Init()", "")]
     [InlineData("mover:SetLineData(3, nil)", "1:1 12:move_finish 13:move_finish")]
     [InlineData("mover:SetLineData(3, {})", "1:1 12:move_finish 13:move_finish")]
-    public void The_handler_hears_of_the_points_reached_and_then_of_the_end_in_every_frame(string setUp, string expected)
+    public void The_handler_hears_of_points_reached_and_then_of_the_end_in_every_frame(string setUp, string expected)
     {
         Run(setUp);
 
@@ -106,7 +107,8 @@ public sealed class SplineTests : ScriptTest
 
         Step();
 
-        Assert.Equal("1:32768 true <32768, 0, 0>", Show("heard[1], mover:IsMoveToLastPoint(), mover:GetPointAtIndex(99999)"));
+        Assert.Equal("1:32768 true", Show("heard[1], mover:IsMoveToLastPoint()"));
+        Assert.Equal(32768, Eval<float>("mover:GetPointAtIndex(99999).X"));
     }
 
     // The look-ahead stops at (2, 0, 4), which is atan 2 = 63.435 degrees off the x axis.

@@ -1,6 +1,8 @@
 namespace Qarn.Framework;
 
-/// <summary>Plays a sprite sheet on the group's material. Frames run left to right, and rows from the top down.</summary>
+/// <summary>
+/// Plays a sprite sheet on the group's material. Frames run left to right, and rows from the top down.
+/// </summary>
 public sealed class FXCurveAnimation_AnimationSpriteGroup : FXCurveAnimation_GroupBase
 {
     /// <summary>The sheet's columns.</summary>

@@ -1,6 +1,8 @@
 namespace Qarn.Framework;
 
-/// <summary>An animation of the material that the object's <see cref="FXCurveAnimation_GroupProperty"/> hands out.</summary>
+/// <summary>
+/// An animation of the material that the object's <see cref="FXCurveAnimation_GroupProperty"/> hands out.
+/// </summary>
 public class FXCurveAnimation_GroupBase : FXCurveAnimation_Base
 {
     public FXCurveAnimation_GroupProperty? property;

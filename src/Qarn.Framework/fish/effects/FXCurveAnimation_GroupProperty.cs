@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Qarn.Framework;
 
-/// <summary>Keeps several renderers on one material. They are hidden until an animation of the group shows them.</summary>
+/// <summary>
+/// Keeps several renderers on one material. They are hidden until an animation of the group shows them.
+/// </summary>
 public sealed class FXCurveAnimation_GroupProperty : ScriptComponent, IAwake, IUpdate
 {
     public List<Renderer?>? ShareObj;

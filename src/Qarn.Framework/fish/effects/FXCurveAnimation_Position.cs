@@ -5,7 +5,9 @@ public sealed class FXCurveAnimation_Position() : FXCurveAnimation_Transform(val
 {
     public AnimationCurve DisplacementCurve = new();
 
-    /// <summary>In the world's axes or the object's own, as <see cref="FXCurveAnimation_Transform.WorldSpace"/> says.</summary>
+    /// <summary>
+    /// In the world's axes or the object's own, as <see cref="FXCurveAnimation_Transform.WorldSpace"/> says.
+    /// </summary>
     public Vector3 Toward = new(-1, 0, 0);
 
     private Vector3 _originalPos;

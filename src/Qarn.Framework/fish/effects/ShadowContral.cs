@@ -1,6 +1,8 @@
 namespace Qarn.Framework;
 
-/// <summary>Before its first frame, shows the shadow layer and starts the mesh's running colour at its own colour.</summary>
+/// <summary>
+/// Before its first frame, shows the shadow layer and starts the mesh's running colour at its own colour.
+/// </summary>
 public sealed class ShadowContral : ScriptComponent, IStart
 {
     public GameObject? layer_shadow;

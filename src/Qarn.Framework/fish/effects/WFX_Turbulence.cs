@@ -72,13 +72,19 @@ public sealed class WFX_Turbulence : ScriptComponent, IStart, IUpdate
         deltaTimeLastUpdateOffset = 0;
     }
 
-    /// <summary>With vertical sync the display, taken to show 60 pictures a second, sets the pace; else the clock.</summary>
+    /// <summary>
+    /// With vertical sync the display, taken to show 60 pictures a second, sets the pace; else the clock.
+    /// </summary>
     private bool IsDue(float deltaTime)
     {
-        if (FPS == 0 || Screen.VSyncCount >= 2)
+        if (Screen.VSyncCount == 1 && Perfomance == PerfomanceEnum.Low)
+        {
+            skipFrame = !skipFrame;
+            return !skipFrame;
+        }
+
+        if (FPS == 0 || Screen.VSyncCount > 0)
             return true;
-        if (Screen.VSyncCount == 1)
-            return Perfomance != PerfomanceEnum.Low || !(skipFrame = !skipFrame);
 
         if (time < 1f / FPS)
         {
