@@ -90,7 +90,7 @@ public sealed partial class CSFish
         if (!EngineObject.Exists(fish) || !fish.ActiveInHierarchy)
             return;
 
-        before_update?.Invoke();
+        before_update.IfAlive()?.Invoke();
 
         // The hook may have destroyed the fish, which is no error.
         if (!EngineObject.Exists(fish))
@@ -99,7 +99,7 @@ public sealed partial class CSFish
         on_change_rotate();
         update_aim_collider2d();
         update_normal_collider2d();
-        end_update?.Invoke();
+        end_update.IfAlive()?.Invoke();
     }
 
     private T[] FindInModel<T>()

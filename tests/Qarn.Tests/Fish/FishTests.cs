@@ -213,6 +213,18 @@ public sealed class FishTests : ScriptTest
     }
 
     [Fact]
+    public void A_fish_that_outlives_its_scripts_swims_on_without_calling_them()
+    {
+        var shark = Swim("swim_type = 2, BeforeUpdate = error, EndUpdate = error", "V(-9, 0, 0)");
+        Run("f.cardinal_spline_to:SetEventHandler(error, true)");
+
+        LuaEnvUtil.Clear();
+        StepSeconds(2);
+
+        Near.Equal(new Vector3(-10, 0, 0), shark.Position + shark.Forward);
+    }
+
+    [Fact]
     public void The_manager_outlasts_a_scene_unless_it_was_made_under_the_scenes_global_object()
     {
         const string WithGlobal = """{ "objects": [{ "name": "SceneGlobalObject" }] }""";
