@@ -29,8 +29,8 @@ internal sealed class ContentFolder(string root)
         where T : class
     {
         var file = Path.Combine(root, path + ".settings");
-        return File.Exists(file)
-            ? ValueReader.ReadDocument(File.ReadAllText(file), file, json => (T)new ValueReader(null).Fill(defaults, json))
-            : defaults;
+        if (File.Exists(file))
+            ValueReader.ReadDocument(File.ReadAllText(file), file, json => new ValueReader(null).Fill(defaults, json));
+        return defaults;
     }
 }

@@ -11,7 +11,7 @@ internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
 
     private readonly ResourceKeys keys = ResourceKeys.Read();
 
-    /// <exception cref="InvalidDataException">Some file cannot be packed. An earlier package stays as it was.</exception>
+    /// <exception cref="InvalidDataException">A file cannot be packed. An earlier package stays.</exception>
     public static void Pack(string contentFolder, string packagePath) => AtomicFile.Write(packagePath, file =>
     {
         using var zip = new ZipArchive(file, ZipArchiveMode.Create, leaveOpen: true);
@@ -29,19 +29,25 @@ internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
         $"CRC: {bundle.Crc}\nAssets:\n{string.Concat(bundle.Assets.Select(path => $"- {path}\n"))}"
         + $"Dependencies:\n{string.Concat(dependencies.Select(name => $"- {name}\n"))}");
 
+    /// <summary>By asset path, the name of its bundle.</summary>
+    private static Dictionary<string, string> Holders(List<PackedBundle> bundles) => bundles
+        .SelectMany(bundle => bundle.Assets, (bundle, path) => (path, bundle.Name))
+        .ToDictionary(StringComparer.OrdinalIgnoreCase);
+
     private static byte[] PackagesInfo(List<PackedBundle> bundles) => JsonSerializer.SerializeToUtf8Bytes(new
     {
-        AssetPath2BundlePath = bundles
-            .SelectMany(bundle => bundle.Assets, (bundle, path) => (path, AssetBundleUtil.ConvertBundleNameToPath(bundle.Name)))
-            .ToDictionary(),
+        AssetPath2BundlePath = Holders(bundles).ToDictionary(
+            asset => asset.Key, asset => AssetBundleUtil.ConvertBundleNameToPath(asset.Value)),
         AllBundleMap = bundles.ToDictionary(
-            bundle => AssetBundleUtil.PathOfBundle(bundle.Name), bundle => new { encrypt = bundle.Mode, offset = bundle.Offset }),
+            bundle => AssetBundleUtil.PathOfBundle(bundle.Name),
+            bundle => new { encrypt = bundle.Mode, offset = bundle.Offset }),
     });
 
     private void Write()
     {
         var paths = content.List().ToList();
-        if (paths.GroupBy(path => path, StringComparer.OrdinalIgnoreCase).FirstOrDefault(g => g.Count() > 1) is { } twins)
+        var twins = paths.GroupBy(path => path, StringComparer.OrdinalIgnoreCase).FirstOrDefault(g => g.Count() > 1);
+        if (twins is not null)
             throw new InvalidDataException($"{string.Join(" and ", twins)} differ only in case; rename one.");
 
         foreach (var script in paths.Where(IsScript))
@@ -50,7 +56,7 @@ internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
         List<PackedBundle> bundles = [];
         foreach (var files in paths.Where(path => !IsScript(path)).GroupBy(BundleNameOf))
         {
-            var assets = files.Select(path => (path, Sheets.IsSource(path) ? Sheets.Build(content, path) : content.Read(path)));
+            var assets = files.Select(path => (path, Prepare(path)));
             if (files.Key == StartScene.BundleName)
             {
                 Add(files.Key, new PackedBundle(files.Key, [.. assets], new BundleSettings(), keys).File);
@@ -66,8 +72,7 @@ internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
 
     private void WriteBundles(List<PackedBundle> bundles)
     {
-        var holders = bundles.SelectMany(bundle => bundle.Assets, (bundle, path) => (path, bundle.Name))
-            .ToDictionary(StringComparer.OrdinalIgnoreCase);
+        var holders = Holders(bundles);
         var dependencies = bundles.ToDictionary(bundle => bundle.Name, bundle =>
             bundle.References.Where(holders.ContainsKey).Select(path => holders[path]).Except([bundle.Name]).ToArray());
 
@@ -82,6 +87,8 @@ internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
         Add(Launch.RootBundlePath, new PackedBundle("AssetBundles", [manifest], new BundleSettings(), keys).File);
         Add(Launch.PackagesInfoPath, SignedResource.SealWithXor(keys.Xor[0], PackagesInfo(bundles)));
     }
+
+    private byte[] Prepare(string path) => Sheets.IsSource(path) ? Sheets.Build(content, path) : content.Read(path);
 
     // Stored, so that bundles load in place. Nearly all the rest is enciphered, and would not shrink.
     private void Add(string path, byte[] bytes)

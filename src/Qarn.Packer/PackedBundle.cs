@@ -6,13 +6,13 @@ namespace Qarn.Packer;
 /// <summary>A bundle's file, and what the indexes need to know about it.</summary>
 internal sealed partial class PackedBundle
 {
-    public PackedBundle(string name, IReadOnlyList<(string Path, byte[] Bytes)> assets, BundleSettings settings, ResourceKeys keys)
+    public PackedBundle(string name, (string Path, byte[] Bytes)[] assets, BundleSettings settings, ResourceKeys keys)
     {
         const int DecoySize = 32;
 
         Name = name;
         Assets = [.. assets.Select(asset => asset.Path)];
-        References = [.. assets.Where(asset => !Sheets.IsSource(asset.Path)).SelectMany(asset => ReferencesIn(asset.Bytes))];
+        References = [.. assets.Where(a => !Sheets.IsSource(a.Path)).SelectMany(a => ReferencesIn(a.Bytes))];
         Mode = settings.Protection.ToString().ToLowerInvariant();
         Offset = settings.Protection == Protection.Obfuscate ? DecoySize : 0;
 

@@ -13,12 +13,14 @@ internal static class Sheets
         var settings = content.SettingsOf(path, new ImageSettings());
         var (picture, sprites) = Images.IsImage(path)
             ? Alone(new Part(content, path, settings))
-            : Together(path, [.. content.List(path).Select(file => new Part(content, file, content.SettingsOf(file, settings with { })))]);
+            : Together(path, [.. content.List(path).Select(ReadPart)]);
         var bytes = new SpriteSheet(picture, settings.FilterMode, settings.WrapMode, sprites).ToBytes();
 
         // What the client would refuse, such as a border that does not fit, is better heard of now.
         SpriteSheet.Read(new AssetSource(path, bytes, (_, _) => null));
         return bytes;
+
+        Part ReadPart(string file) => new(content, file, content.SettingsOf(file, settings with { }));
     }
 
     private static (Picture, SpriteSheet.Cut[]) Alone(Part part) => (part.Picture, [part.CutAt(0, 0)]);

@@ -8,7 +8,7 @@ public sealed partial class AssetBundle : EngineObject
 {
     private readonly BundleReader reader;
 
-    // By path: the asset, then its sub-assets. Empty while the asset is being decoded, which ends a circle of references.
+    // By path: the asset, then its sub-assets. Empty during decoding, which ends a circle of references.
     private readonly Dictionary<string, EngineObject[]> decoded = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<EngineObject> objects = [];
 
@@ -40,10 +40,11 @@ public sealed partial class AssetBundle : EngineObject
 
     /// <summary>Replaces the scene with a scene file of this bundle.</summary>
     /// <exception cref="InvalidDataException">The file is missing or malformed.</exception>
-    public void LoadScene(string assetPath) => Scene.Load(
-        LoadAsset<TextAsset>(assetPath)?.Text ?? throw new InvalidDataException($"{Name} has no scene \"{assetPath}\"."),
-        assetPath,
-        ResolverFor(assetPath));
+    public void LoadScene(string assetPath)
+    {
+        var file = LoadAsset<TextAsset>(assetPath) ?? throw new InvalidDataException($"{assetPath}: no such scene.");
+        Scene.Load(file.Text, assetPath, ResolverFor(assetPath));
+    }
 
     /// <summary>Closes the bundle. What was loaded from it is destroyed too, or else lives on by itself.</summary>
     public void Unload(bool unloadAllLoadedObjects)
@@ -82,7 +83,8 @@ public sealed partial class AssetBundle : EngineObject
         decoded[path] = [];
         try
         {
-            var source = new AssetSource(path, reading?.GetAwaiter().GetResult() ?? reader.Read(path), ResolverFor(path));
+            var bytes = reading?.GetAwaiter().GetResult() ?? reader.Read(path);
+            var source = new AssetSource(path, bytes, ResolverFor(path));
             var asset = AssetKinds.Decode(source);
             if (asset.Name is "" or nameof(GameObject))
                 asset.Name = source.Name;
@@ -107,7 +109,7 @@ public sealed partial class AssetBundle : EngineObject
     {
         var (path, name) = reference.Split('#', 2) is [var file, var part] ? (file, part) : (reference, null);
         var holder = Contains(path) ? this : Open.Value.Bundles.FindLast(bundle => bundle.Contains(path));
-        return holder?.Load(path).FirstOrDefault(asset => type.IsInstanceOfType(asset) && (name is null || asset.Name == name))
+        return holder?.Load(path).Where(type.IsInstanceOfType).FirstOrDefault(a => name is null || a.Name == name)
             ?? throw new MissingAssetException(referrer, reference, type);
     };
 }

@@ -24,10 +24,10 @@ public sealed class AssetBundleManifest : EngineObject
     }
 
     /// <summary>From a JSON object that has, under each bundle's name, the list of those it needs.</summary>
-    internal static AssetBundleManifest Read(AssetSource source) => ValueReader.ReadDocument(source.Text, source.Path, json =>
+    internal static AssetBundleManifest Read(AssetSource source)
     {
         var values = new ValueReader(null);
-        return new AssetBundleManifest(ValueReader.Properties(json).ToDictionary(
-            bundle => bundle.Name, bundle => ValueReader.Items(bundle.Value).Select(values.Read<string>).ToArray()));
-    });
+        return new(ValueReader.ReadDocument(source.Text, source.Path, json => ValueReader.Properties(json).ToDictionary(
+            bundle => bundle.Name, bundle => ValueReader.Items(bundle.Value).Select(values.Read<string>).ToArray())));
+    }
 }

@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>A load that completes at the start of the next frame. Requests complete in the order they were made.</summary>
+/// <summary>A load that completes at the start of the next frame, after those that were asked for earlier.</summary>
 public sealed class LoadRequest<T>
 {
     private readonly Lazy<T> result;
@@ -13,7 +13,7 @@ public sealed class LoadRequest<T>
 
     public event Action<T>? Completed;
 
-    /// <summary>Asking early finishes the load on the spot; <see cref="Completed"/> still waits for its frame.</summary>
+    /// <summary>Asking early finishes the load on the spot; the event still waits for its frame.</summary>
     public T Result => result.Value;
 
     private void Complete()

@@ -41,10 +41,9 @@ internal sealed record SpriteSheet(Picture Picture, FilterMode Filter, WrapMode 
 
         foreach (var (name, rect, pivot, border, pixelsPerUnit) in Sprites)
         {
-            float[] numbers = [rect.X, rect.Y, rect.Width, rect.Height, pivot.X, pivot.Y, border.X, border.Y, border.Z, border.W];
             writer.Write(name);
-            Array.ForEach(numbers, writer.Write);
-            writer.Write(pixelsPerUnit);
+            Array.ForEach([rect.X, rect.Y, rect.Width, rect.Height, pivot.X, pivot.Y], writer.Write);
+            Array.ForEach([border.X, border.Y, border.Z, border.W, pixelsPerUnit], writer.Write);
         }
 
         return bytes.ToArray();

@@ -8,7 +8,7 @@ public static class StartScene
 
     private const string ScenePath = "start.scene";
 
-    /// <summary>The scene and its assets outlast <see cref="AssetBundle.UnloadAll"/>, which it is likely to call.</summary>
+    /// <summary>The scene's assets outlast <see cref="AssetBundle.UnloadAll"/>, which it is likely to call.</summary>
     /// <exception cref="InvalidDataException">The package has no start scene, or a malformed one.</exception>
     public static void Load()
     {

@@ -1,6 +1,6 @@
 namespace Qarn.Framework;
 
-/// <summary>The component of the start scene that prepares everything and hands the client over to the scripts.</summary>
+/// <summary>Wakes in the start scene, prepares everything and hands the client over to the scripts.</summary>
 public sealed class Launch : ScriptComponent, IAwake
 {
     internal const string RootBundlePath = "Assets/AssetBundles/AssetBundles";

@@ -35,7 +35,8 @@ public sealed class SpriteAtlasManager
     }
 
     /// <summary>Loads an atlas unless it is recorded. The callback is called whether or not that worked.</summary>
-    public static void AddSpriteFramesWithFile(string spriteAtlasFilePath, bool asyc, AssetBundleLoadResultCallback? cb = null)
+    public static void AddSpriteFramesWithFile(
+        string spriteAtlasFilePath, bool asyc, AssetBundleLoadResultCallback? cb = null)
     {
         if (spriteFrameNamesCache.Value.ContainsKey(spriteAtlasFilePath))
         {
@@ -50,7 +51,8 @@ public sealed class SpriteAtlasManager
         });
     }
 
-    public static Sprite? GetSprite(string spriteFrameName) => spriteFramesCache.Value.GetValueOrDefault(spriteFrameName);
+    public static Sprite? GetSprite(string spriteFrameName) =>
+        spriteFramesCache.Value.GetValueOrDefault(spriteFrameName);
 
     /// <summary>Forgets the atlas and its names, even those that another atlas has since taken over.</summary>
     public static bool RemoveSpriteFramesFromFile(string spriteAtlasFilePath)
@@ -63,7 +65,8 @@ public sealed class SpriteAtlasManager
         return true;
     }
 
-    public static int RemoveSpriteFramesFromFileByPattern(string filePattern, RegexOptions option = RegexOptions.IgnoreCase) =>
+    public static int RemoveSpriteFramesFromFileByPattern(
+        string filePattern, RegexOptions option = RegexOptions.IgnoreCase) =>
         GetSpriteFilesInCacheByPattern(filePattern, option).Count(RemoveSpriteFramesFromFile);
 
     /// <summary>The names of the sprites of each recorded atlas: the map itself, not a copy.</summary>
@@ -71,10 +74,11 @@ public sealed class SpriteAtlasManager
 
     public static string[] GetSpriteFilesInCache() => [.. spriteFrameNamesCache.Value.Keys];
 
-    public static string[] GetSpriteFilesInCacheByPattern(string filePattern, RegexOptions option = RegexOptions.IgnoreCase) =>
+    public static string[] GetSpriteFilesInCacheByPattern(
+        string filePattern, RegexOptions option = RegexOptions.IgnoreCase) =>
         Array.FindAll(GetSpriteFilesInCache(), AssetBundleUtil.Pattern(filePattern, option).IsMatch);
 
-    /// <summary>Forgets the sprites that have been destroyed, and answers how many. Their atlases stay recorded.</summary>
+    /// <summary>Forgets the destroyed sprites and answers how many. Their atlases stay recorded.</summary>
     public static int RemoveInvalidSpriteFrames()
     {
         var sprites = spriteFramesCache.Value;

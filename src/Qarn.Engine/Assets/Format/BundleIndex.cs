@@ -66,12 +66,12 @@ internal sealed class BundleIndex(string name)
                 List<BundleChunk> chunks = [];
                 for (var left = reader.ReadInt32(); left > 0; left--)
                 {
-                    var chunk = new BundleChunk(
-                        position, (ChunkMethod)reader.ReadByte(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadUInt32());
-                    if (chunk.StoredSize <= 0 || chunk.StoredSize > chunk.Size || chunk.Size > BundleChunk.LargestSize)
+                    var method = (ChunkMethod)reader.ReadByte();
+                    var (storedSize, size, crc) = (reader.ReadInt32(), reader.ReadInt32(), reader.ReadUInt32());
+                    if (storedSize <= 0 || storedSize > size || size > BundleChunk.LargestSize)
                         return null;
-                    chunks.Add(chunk);
-                    position += chunk.StoredSize;
+                    chunks.Add(new BundleChunk(position, method, storedSize, size, crc));
+                    position += storedSize;
                 }
 
                 index.Assets[path] = [.. chunks];

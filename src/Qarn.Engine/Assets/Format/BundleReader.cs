@@ -75,14 +75,15 @@ internal sealed class BundleReader : IDisposable
     private void Unpack(string path, BundleChunk chunk, Span<byte> data)
     {
         var stored = ArrayPool<byte>.Shared.Rent(chunk.StoredSize);
+        var wanted = stored.AsSpan(0, chunk.StoredSize);
         int arrived;
         lock (gate)
         {
             stream.Position = start + chunk.Position;
-            arrived = stream.ReadAtLeast(stored.AsSpan(0, chunk.StoredSize), chunk.StoredSize, throwOnEndOfStream: false);
+            arrived = stream.ReadAtLeast(wanted, wanted.Length, throwOnEndOfStream: false);
         }
 
-        var intact = arrived == chunk.StoredSize && chunk.TryUnpack(stored, data);
+        var intact = arrived == wanted.Length && chunk.TryUnpack(stored, data);
         ArrayPool<byte>.Shared.Return(stored);
         if (!intact)
             throw new InvalidDataException($"{path}: damaged in the bundle \"{Index.Name}\".");

@@ -31,10 +31,13 @@ public static partial class AssetBundleUtil
         bool recursiveLoad = true,
         bool asyc = false,
         AssetBundleLoadObjectCallback? cb = null)
-        where T : EngineObject =>
-        (T?)LoadFrom(GetOrLoadAssetBundleByAssetPath(assetName, autoLoadBundle, recursiveLoad), typeof(T), assetName, asyc, cb);
+        where T : EngineObject
+    {
+        var bundle = GetOrLoadAssetBundleByAssetPath(assetName, autoLoadBundle, recursiveLoad);
+        return (T?)LoadFrom(bundle, typeof(T), assetName, asyc, cb);
+    }
 
-    /// <summary>Always loads a missing bundle with all its dependencies: scripts rely on the two flags being ignored.</summary>
+    /// <summary>Loads a missing bundle and all it needs whatever the two flags say: scripts rely on that.</summary>
     public static EngineObject? LoadAsset(
         Type type,
         string? assetName,
@@ -47,14 +50,16 @@ public static partial class AssetBundleUtil
         Type type, string? assetName, bool asyc = false, AssetBundleLoadObjectCallback? cb = null) =>
         LoadFrom(GetOrLoadAssetBundleByAssetPath(assetName), type, assetName, asyc, cb);
 
-    public static GameObject? LoadAssetPrefab(string? assetName, bool asyc = false, AssetBundleLoadObjectCallback? cb = null) =>
+    public static GameObject? LoadAssetPrefab(
+        string? assetName, bool asyc = false, AssetBundleLoadObjectCallback? cb = null) =>
         LoadAsset<GameObject>(assetName, asyc: asyc, cb: cb);
 
     public static string? LoadStringFromFilePath(string? assetPath, bool autoLoadBundle = true) =>
         LoadAsset<TextAsset>(assetPath, autoLoadBundle)?.Text;
 
-    /// <summary>An asset and its sub-assets. They are answered at once even when the callback is to come later.</summary>
-    public static EngineObject[]? LoadAllAsset(string? assetPath, bool asyc = false, AssetBundleLoadAllObjectsCallback? cb = null)
+    /// <summary>An asset and its sub-assets. They are answered at once, even if the callback comes later.</summary>
+    public static EngineObject[]? LoadAllAsset(
+        string? assetPath, bool asyc = false, AssetBundleLoadAllObjectsCallback? cb = null)
     {
         EngineObject[]? objects = null;
         if (assetPath is not null && GetOrLoadAssetBundleByAssetPath(assetPath) is { } bundle)

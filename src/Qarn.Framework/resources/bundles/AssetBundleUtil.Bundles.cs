@@ -125,7 +125,7 @@ public static partial class AssetBundleUtil
     // A script can unload a bundle behind the cache's back. Its entry is then of no use, and the next load replaces it.
     private static AssetBundle? Cached(string bundlePath) => Existing(GetLoadedBundle(bundlePath));
 
-    /// <summary>Of two loads of one path that were under way together, both get the bundle that arrived first.</summary>
+    /// <summary>Overlapping loads of one path all get the bundle that arrived first.</summary>
     private static AssetBundle? Cache(string bundlePath, AssetBundle? loaded)
     {
         if (loaded is null)
@@ -152,7 +152,8 @@ public static partial class AssetBundleUtil
         return LoadBundleOnce(MakeBundlePathForLoad(bundlePath, AssetBundleLoadAPI.LoadFromMemory));
     }
 
-    private static LoadRequest<AssetBundle?>? CreateAssetBundleCreateRequest(string bundlePath, BundleFileConfig? config)
+    private static LoadRequest<AssetBundle?>? CreateAssetBundleCreateRequest(
+        string bundlePath, BundleFileConfig? config)
     {
         if (FileOffsets(config) is [var offset, ..])
         {
@@ -181,5 +182,6 @@ public static partial class AssetBundleUtil
             : fullPath;
     }
 
-    private static byte[]? ReadDeciphered(string? path) => CryptUtil.DecryptToBytes(FileUtil.GetByteArrayFromFile(path));
+    private static byte[]? ReadDeciphered(string? path) =>
+        CryptUtil.DecryptToBytes(FileUtil.GetByteArrayFromFile(path));
 }

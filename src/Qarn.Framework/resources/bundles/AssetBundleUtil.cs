@@ -95,7 +95,7 @@ public static partial class AssetBundleUtil
     public static string FindAssetBundlePathOfAsset(string? assetPath) =>
         assetPath is null ? "" : assetPathToBunldePath.Value.GetValueOrDefault(assetPath, "");
 
-    /// <summary>The indexed asset paths that match, whatever their case, in the order in which they were added.</summary>
+    /// <summary>The indexed asset paths that match, whatever their case, oldest first.</summary>
     public static List<string> FilterAssetPaths(string? pathPattern)
     {
         List<string> found = [];
@@ -124,8 +124,8 @@ public static partial class AssetBundleUtil
             return [];
 
         var manifest = rootManifest.Value;
-        var dependencies = recusive ? manifest?.GetAllDependencies(name) : manifest?.GetDirectDependencies(name);
-        return [.. (dependencies ?? []).Prepend(bundlePath).Select(text => text.IndexOf('/') > 0 ? text : PathOfBundle(text))];
+        var needed = (recusive ? manifest?.GetAllDependencies(name) : manifest?.GetDirectDependencies(name)) ?? [];
+        return [.. needed.Prepend(bundlePath).Select(text => text.IndexOf('/') > 0 ? text : PathOfBundle(text))];
     }
 
     /// <summary>The lists of all the bundles in a row, with each path in its first place only.</summary>
@@ -138,8 +138,9 @@ public static partial class AssetBundleUtil
     public static LuaTableRef? GetAllDependencyBundlePathsLua(string[] bundlePaths, bool recusive = true) =>
         LuaUtil.ToLuaArray(GetAllDependencyBundlePaths(bundlePaths, recusive));
 
-    /// <summary>A script's regular expression. One that backtracks without end fails, rather than hang the client.</summary>
-    internal static Regex Pattern(string pattern, RegexOptions options) => new(pattern, options, TimeSpan.FromSeconds(1));
+    /// <summary>A script's regular expression. One that backtracks without end fails instead of hanging.</summary>
+    internal static Regex Pattern(string pattern, RegexOptions options) =>
+        new(pattern, options, TimeSpan.FromSeconds(1));
 
     private static AssetBundle? Existing(AssetBundle? bundle) => EngineObject.Exists(bundle) ? bundle : null;
 

@@ -7,7 +7,8 @@ internal static class PackagesInfo
 {
     /// <summary>Stores each entry as soon as it is read.</summary>
     /// <exception cref="JsonException">The document is malformed.</exception>
-    public static void Read(string text, Dictionary<string, string> assets, Dictionary<string, BundleFileConfig> configs)
+    public static void Read(
+        string text, Dictionary<string, string> assets, Dictionary<string, BundleFileConfig> configs)
     {
         using var document = JsonDocument.Parse(text.TrimStart('\uFEFF'));
 
