@@ -8,8 +8,8 @@ internal sealed class HeldValues
     // One count for the process: native code may keep an id across a restart of the VM.
     private static int lastId;
 
-    private readonly Dictionary<(LuaType, nint), Entry> byValue = [];
-    private readonly Dictionary<int, Entry> byId = [];
+    private Dictionary<(LuaType, nint), Entry> byValue = [];
+    private Dictionary<int, Entry> byId = [];
     private readonly ConcurrentQueue<Entry> abandoned = new();
 
     public int Count { get; private set; }
@@ -63,8 +63,7 @@ internal sealed class HeldValues
 
     public void Clear()
     {
-        byValue.Clear();
-        byId.Clear();
+        (byValue, byId) = ([], []);
         abandoned.Clear();
         Count = 0;
     }

@@ -10,7 +10,12 @@ public class LuaRef
 
     internal LuaRef(LuaVm vm, HeldValues.Entry entry) => (Vm, this.entry, Slot) = (vm, entry, entry.Slot);
 
-    ~LuaRef() => Vm.Held.ReleaseLater(entry);
+    ~LuaRef()
+    {
+        // A disposed VM has no more ticks to empty its queue.
+        if (IsValid)
+            Vm.Held.ReleaseLater(entry);
+    }
 
     public LuaVm Vm { get; }
 

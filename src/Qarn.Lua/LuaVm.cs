@@ -165,6 +165,9 @@ public sealed class LuaVm : IDisposable
         // The scripts' finalizers run now and may still call C#, so the handle and the objects go last.
         lua_close(mainThread);
         self.Dispose();
+
+        // A callback that outlives the VM keeps this shell alive, restart after restart, so its tables must go.
+        Functions.Clear();
         Objects.Clear();
         Held.Clear();
         loaders.Clear();

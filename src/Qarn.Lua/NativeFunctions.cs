@@ -9,8 +9,8 @@ internal sealed unsafe class NativeFunctions
 {
     private static readonly NativeFunction Unknown = new("?", _ => throw new ArgumentException("its upvalue was changed"));
 
-    private readonly List<NativeFunction> functions = [];
-    private readonly Dictionary<NativeFunction, int> numbers = [];
+    private List<NativeFunction> functions = [];
+    private Dictionary<NativeFunction, int> numbers = [];
 
     public void Push(LuaState state, NativeFunction function)
     {
@@ -20,6 +20,8 @@ internal sealed unsafe class NativeFunctions
         state.PushInteger(numbers[function]);
         lua_pushcclosure(state.Handle, (nint)(delegate* unmanaged<nint, int>)&Enter, 1);
     }
+
+    public void Clear() => (functions, numbers) = ([], []);
 
     [UnmanagedCallersOnly]
     private static int Enter(nint thread)

@@ -14,14 +14,14 @@ namespace Qarn.Lua;
 internal sealed unsafe class ObjectPool
 {
     private readonly LuaExports exports;
+    private readonly ConditionalWeakTable<object, Husk> husks = [];
 
     // Slot 0 stays empty: it is the tag of a released userdata.
-    private readonly List<object?> slots = [null];
-    private readonly Stack<int> freeSlots = [];
-    private readonly Dictionary<object, int> slotByObject = new(ReferenceEqualityComparer.Instance);
-    private readonly ConditionalWeakTable<object, Husk> husks = [];
-    private readonly Dictionary<int, int> anchors = [];
-    private readonly Dictionary<Type, int> metatables = [];
+    private List<object?> slots = [null];
+    private Stack<int> freeSlots = [];
+    private Dictionary<object, int> slotByObject = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<int, int> anchors = [];
+    private Dictionary<Type, int> metatables = [];
 
     // A Lua table with weak values, from slot to userdata.
     private readonly int userdataBySlot;
@@ -146,9 +146,8 @@ internal sealed unsafe class ObjectPool
 
     public void Clear()
     {
-        slots.RemoveRange(1, slots.Count - 1);
-        freeSlots.Clear();
-        slotByObject.Clear();
+        husks.Clear();
+        (slots, freeSlots, slotByObject, anchors, metatables) = ([null], [], [], [], []);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
