@@ -5,6 +5,8 @@ namespace Qarn.Framework;
 /// <summary>What scripts can learn about the application, and the ways to restart and end it.</summary>
 public static class GameUtil
 {
+    private const float RestartDelay = 0.2f;
+
     public static string? GetChannelName() => AskText("getChannelName");
 
     public static string? GetBinVersion() => AskText("getBinVersion");
@@ -27,6 +29,25 @@ public static class GameUtil
     /// <summary>Twelve hexadecimal digits, or "" if no network interface has an address.</summary>
     public static string GetMacAddress() => PickMacAddress(
         NetworkInterface.GetAllNetworkInterfaces().Select(card => (card.Description, card.GetPhysicalAddress())));
+
+    /// <summary>
+    /// In a moment, drops all bundles and the Lua environment and starts the scripts afresh. The scene, the timers
+    /// and the registered callbacks stay as they are.
+    /// </summary>
+    public static void VmRestart() => Timer.DelayDo(RestartDelay, static _ =>
+    {
+        try
+        {
+            AssetBundleUtil.Clear();
+            LuaEnvUtil.Clear();
+            Launch.RunGame();
+        }
+        catch (Exception failure)
+        {
+            // The timer would drop it, and leave a dead client with no trace of why.
+            Launch.LogFailure(failure);
+        }
+    });
 
     public static void Exit() => Application.Quit();
 

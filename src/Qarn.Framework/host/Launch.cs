@@ -87,9 +87,15 @@ public sealed class Launch : ScriptComponent, IAwake
         }
         catch (Exception failure)
         {
-            Log.Error(failure.StackTrace);
-            Log.Error(failure.Message);
+            LogFailure(failure);
         }
+    }
+
+    /// <summary>How a start or a restart that went wrong is reported.</summary>
+    internal static void LogFailure(Exception failure)
+    {
+        Log.Error(failure.StackTrace);
+        Log.Error(failure.Message);
     }
 
     private static object? AskActivity(string method, string signature) =>

@@ -21,4 +21,18 @@ public static partial class LuaEnvUtil
 
         return null;
     }
+
+    /// <summary>
+    /// A loader for scripts that are packed into bundles, which the framework itself does not install. A module under
+    /// "Assets" can be nowhere else, so its absence is an error.
+    /// </summary>
+    public static byte[]? AssetBundleLuaLoader(ref string name)
+    {
+        if (AssetBundleUtil.LoadAsset<TextAsset>(name.Replace('.', '/') + ".lua.txt") is { } script)
+            return script.Bytes;
+
+        var notFound = $"lua file not found! {name}";
+        Log.Info(notFound);
+        return name.StartsWith("Assets", StringComparison.Ordinal) ? throw new FileNotFoundException(notFound) : null;
+    }
 }

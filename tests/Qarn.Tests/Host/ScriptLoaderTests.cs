@@ -34,6 +34,40 @@ public sealed class ScriptLoaderTests : ScriptTest
     }
 
     [Fact]
+    public void The_bundle_loader_answers_an_assets_bytes_and_fails_only_for_a_missing_module_under_Assets()
+    {
+        TestPackage.Boot(Data, ("Assets/a/b.lua.txt", "return 7"));
+        TakeLog();
+
+        Assert.Equal("return 7 Assets.a.b", Show("LuaEnvUtil.AssetBundleLuaLoader('Assets.a.b')"));
+        Assert.Equal("nil assets.c", Show("LuaEnvUtil.AssetBundleLuaLoader('assets.c')"));
+        Assert.Contains("lua file not found! Assets.c", Fails("LuaEnvUtil.AssetBundleLuaLoader('Assets.c')"));
+        Assert.Equal(
+            ["[info] lua file not found! assets.c", "[info] lua file not found! Assets.c"],
+            TakeLog().Where(line => line.Contains("lua file")));
+    }
+
+    [Fact]
+    public void However_many_components_tick_the_environment_it_is_once_in_a_tenth_of_a_second()
+    {
+        Platform.Clock.FrameSeconds = 0.04;
+        new GameObject().AddComponent<LuaEnvBehaviour>();
+        Step();
+        new GameObject().AddComponent<LuaEnvBehaviour>();
+
+        var ticked = Enumerable.Range(0, 6).Select(_ =>
+        {
+            Run("Util.is_legal({})");
+            GC.GetTotalMemory(forceFullCollection: true);
+            var held = Vm.HeldValueCount;
+            Step();
+            return Vm.HeldValueCount < held;
+        });
+
+        Assert.Equal([false, true, false, false, true, false], ticked.ToList());
+    }
+
+    [Fact]
     public void A_delayed_clear_takes_the_environment_and_the_global_timer_and_ticks_then_do_nothing()
     {
         var ticker = new GameObject().AddComponent<LuaEnvBehaviour>();
