@@ -5,6 +5,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 MSBUILDDISABLENODEREUSE=1
 # What it takes to build the client and to run it.
 client_packages=(
     fonts-liberation fonts-wqy-microhei libfontconfig1
+    g++ liblua5.4-dev lua-lpeg rapidjson-dev
     libgl1 libgl1-mesa-dri libglx-mesa0
     libx11-6 libxcursor1 libxext6 libxfixes3 libxi6 libxrandr2
 )

@@ -65,6 +65,12 @@ internal static unsafe class LuaApi
     public static extern int lua_setmetatable(nint L, int index);
 
     [DllImport(Library), SuppressGCTransition]
+    public static extern LuaType lua_getiuservalue(nint L, int userdata, int number);
+
+    [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_setiuservalue(nint L, int userdata, int number);
+
+    [DllImport(Library), SuppressGCTransition]
     public static extern int lua_checkstack(nint L, int extra);
 
     [DllImport(Library), SuppressGCTransition]

@@ -77,6 +77,19 @@ public sealed class LuaFunctionRef : LuaRef
         scope.Call(6);
     }
 
+    public void Call<T1, T2, T3, T4, T5, T6, T7>(T1 a, T2 b, T3 c, T4 d, T5 e, T6 f, T7 g)
+    {
+        using var scope = Begin();
+        scope.State.Push(a);
+        scope.State.Push(b);
+        scope.State.Push(c);
+        scope.State.Push(d);
+        scope.State.Push(e);
+        scope.State.Push(f);
+        scope.State.Push(g);
+        scope.Call(7);
+    }
+
     public TResult? Invoke<TResult>()
     {
         using var scope = Begin();

@@ -121,6 +121,17 @@ public readonly unsafe struct LuaState
     /// <param name="name">Put in front of the function's errors.</param>
     public void PushFunction(string name, LuaNativeFunction body) => Vm.Functions.Push(this, new NativeFunction(name, body));
 
+    /// <summary>Pushes a table of a module's functions.</summary>
+    public void PushFunctions(string module, params ReadOnlySpan<(string Key, LuaNativeFunction Body)> functions)
+    {
+        PushTable();
+        foreach (var (key, body) in functions)
+        {
+            PushFunction(key.StartsWith('_') ? module : $"{module}.{key}", body);
+            RawSet(-2, key);
+        }
+    }
+
     /// <summary>Pushes the <c>lua_CFunction</c> at an address in a native library.</summary>
     public void PushCFunction(nint address) => lua_pushcclosure(Handle, address, 0);
 

@@ -16,7 +16,17 @@ public static partial class LuaEnvUtil
     {
         LuaEnv?.Dispose();
         Current.Value = new LuaVm(ScriptApi.Exports, Log.Info);
+        openLibs();
         Required.AddLoader(PureLuaFileLoader);
+    }
+
+    /// <summary>Adds the built-in modules. Each is opened by its first <c>require</c>.</summary>
+    public static void openLibs()
+    {
+        Required.AddBuiltin("ffi", BuiltinModules.OpenFfi);
+        Required.AddBuiltin("lpeg", BuiltinModules.OpenLpeg);
+        Required.AddBuiltin("pb", BuiltinModules.OpenPb);
+        Required.AddBuiltin("rapidjson", BuiltinModules.OpenRapidJson);
     }
 
     public static void Clear()

@@ -165,6 +165,19 @@ public static class ScriptApi
         native.Add(typeof(PlayerPrefsExt));
 
         // Ciphers and archives
+        native.Add<AesCrypt>();
+        native.Add(typeof(CryptUtil));
+        native.Add<DesCrypt>();
+        native.Add(typeof(DllUtil));
+        native.Add(typeof(DOLKTEA));
+        native.Add<MD5>();
+        native.Add<SignAndKey>();
+        native.Add<Test>();
+        native.Add(typeof(Unzip));
+        native.Add(typeof(XXTEA));
+        native.Add<ZipWriter>();
+        exports.In("System").Add<DateTime>().Only("Year", "Month", "Day", "Hour", "Minute", "Second");
+        exports.In("System").Add<Thread>().Only("IsAlive", "Join").WithoutConstructors();
 
         // Bundles
         native.Add(typeof(AssetBundleUtil));

@@ -1,0 +1,66 @@
+using System.IO.Compression;
+using System.IO.Hashing;
+using PasswordZip = ICSharpCode.SharpZipLib.Zip.ZipFile;
+
+namespace Qarn.Framework;
+
+/// <summary>
+/// An archive open for reading, over a stream that stays its caller's. The runtime's reader inflates three times as
+/// fast as SharpZipLib but knows no passwords, so SharpZipLib is asked for the encrypted entries only.
+/// </summary>
+internal sealed class ZipReader : IDisposable
+{
+    private readonly byte[] buffer = new byte[16384];
+    private readonly Stream stream;
+    private readonly string? password;
+    private readonly ZipArchive archive;
+    private PasswordZip? encrypted;
+
+    public ZipReader(Stream stream, string? password)
+    {
+        this.stream = stream;
+        this.password = password;
+        archive = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
+        Entries = archive.Entries;
+        TotalSize = Entries.Sum(entry => entry.Length);
+    }
+
+    public IReadOnlyList<ZipArchiveEntry> Entries { get; }
+
+    /// <summary>What the entries claim to unpack to.</summary>
+    public long TotalSize { get; }
+
+    public Stream Open(int index)
+    {
+        if (!Entries[index].IsEncrypted)
+            return Entries[index].Open();
+
+        encrypted ??= new PasswordZip(stream, leaveOpen: true) { Password = password };
+        return encrypted.GetInputStream(index);
+    }
+
+    /// <summary>Copies an opened entry, and fails unless it has the size and the CRC that it should.</summary>
+    public void Copy(ZipArchiveEntry entry, Stream content, Stream destination)
+    {
+        var crc = new Crc32();
+        for (var left = entry.Length; left > 0;)
+        {
+            var chunk = buffer.AsSpan(0, content.Read(buffer, 0, (int)Math.Min(left, buffer.Length)));
+            if (chunk.IsEmpty)
+                throw new InvalidDataException($"The entry {entry.FullName} ends {left} bytes short of its size.");
+
+            crc.Append(chunk);
+            destination.Write(chunk);
+            left -= chunk.Length;
+        }
+
+        if (crc.GetCurrentHashAsUInt32() != entry.Crc32)
+            throw new InvalidDataException($"The entry {entry.FullName} fails its CRC check.");
+    }
+
+    public void Dispose()
+    {
+        encrypted?.Close();
+        archive.Dispose();
+    }
+}
