@@ -32,7 +32,9 @@ internal sealed class AppUtil
         .Define("getAllPlayerPrefsKeys", $"(){Text}", () => JsonSerializer.Serialize(Preferences.Keys, PlainJson))
         .Define("isSupportTDAnalytics", "()Z", () => false);
 
-    /// <summary>The only field says whether the client runs inside its host app, which a desktop does not have.</summary>
+    /// <summary>
+    /// The only field says whether the client runs inside its host app, which a desktop does not have.
+    /// </summary>
     private static string? BuildConfigField(string name) => name == "PellamyQarn" ? "false" : null;
 
     /// <summary>An app is named by its command, as in "firefox".</summary>
@@ -42,7 +44,9 @@ internal sealed class AppUtil
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Any(folder => File.Exists(Path.Combine(folder, name)));
 
-    /// <summary>Web addresses only: given a file or another scheme, the opener would start whatever handles it.</summary>
+    /// <summary>
+    /// Web addresses only: given a file or another scheme, the opener would start whatever handles it.
+    /// </summary>
     private static bool OpenUrl(string url)
     {
         if (!url.StartsWith("http", StringComparison.OrdinalIgnoreCase)

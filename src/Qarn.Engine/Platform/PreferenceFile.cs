@@ -3,7 +3,9 @@ using System.Text.Json.Serialization;
 
 namespace Qarn.Engine;
 
-/// <summary>The preferences as they are stored: <c>{ "volume": { "float": 0.5 }, "name": { "text": "Ann" } }</c>.</summary>
+/// <summary>
+/// The preferences as they are stored: <c>{ "volume": { "float": 0.5 }, "name": { "text": "Ann" } }</c>.
+/// </summary>
 internal sealed class PreferenceFile : IDisposable
 {
     private static readonly JsonSerializerOptions Format = new()

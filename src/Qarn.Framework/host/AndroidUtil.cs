@@ -11,7 +11,7 @@ public sealed partial class AndroidUtil : NativeUtil
     /// Answers whether the call was made. A failed check of the class, the method or the signature is logged; a
     /// failure of the call itself is not.
     /// </summary>
-    /// <param name="args">A Lua function travels as its id. See <see cref="NativeUtil"/> for a leading "gcTime=".</param>
+    /// <param name="args">A Lua function travels as its id; see <see cref="NativeUtil"/>.</param>
     public static bool CallStaticMethod(
         string className, string methodName, string methodSignature, out object? retValue, params object?[] args)
     {
@@ -27,7 +27,7 @@ public sealed partial class AndroidUtil : NativeUtil
 
             var lifetime = AnalysisGCTimeParams(args, out args);
             RunLuaFunctionGC();
-            retValue = call.Call(args.Select(arg => arg is LuaFunctionRef func ? AddGCLuaFunction(lifetime, func) : arg));
+            retValue = call.Call(args.Select(arg => arg is LuaFunctionRef f ? AddGCLuaFunction(lifetime, f) : arg));
             return true;
         }
         catch (Exception)

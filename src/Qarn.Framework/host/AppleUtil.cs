@@ -17,13 +17,16 @@ public sealed class AppleUtil : NativeUtil
     public static bool CallStaticMethodExt(
         string? className, string? methodName, out object? retValue, params object?[] args) => Refuse(out retValue);
 
-    /// <summary>Where an iOS side would deliver its messages. It names a static method of <see cref="GlobalObject"/>.</summary>
+    /// <summary>
+    /// Where an iOS side would deliver its messages. It names a static method of <see cref="GlobalObject"/>.
+    /// </summary>
     internal static void AppleCallGlobalObjectCallback(string funcName, string msg)
     {
         const BindingFlags Own =
             BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
 
         Log.Info($"AppleCallGlobalObjectCallback funcName:{funcName} msg:{msg}");
-        typeof(GlobalObject).GetMethod(funcName, Own)?.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [msg], null);
+        var method = typeof(GlobalObject).GetMethod(funcName, Own);
+        method?.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [msg], null);
     }
 }

@@ -25,7 +25,9 @@ public sealed class EventManagerExt
 
     public static void RemoveAllListeners() => Change(static _ => []);
 
-    /// <summary>Calls the listeners in the order in which they were added. The first failure ends the dispatch.</summary>
+    /// <summary>
+    /// Calls the listeners in the order in which they were added. The first failure ends the dispatch.
+    /// </summary>
     public static void DispatchEvent(string? eventName, string? jsonStr)
     {
         foreach (var listener in Listeners.Value)

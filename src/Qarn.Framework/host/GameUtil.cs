@@ -66,7 +66,9 @@ public static class GameUtil
         message.Call(function, static args => args);
     }
 
-    /// <summary>The older form of <see cref="GlobalObject.CallLuaGlobalFunction"/>: "args" is a <see cref="JsonValue"/>.</summary>
+    /// <summary>
+    /// The older form of <see cref="GlobalObject.CallLuaGlobalFunction"/>: "args" is a <see cref="JsonValue"/>.
+    /// </summary>
     public static void JavaCallLuaGlobalFunction(string jsonStr)
     {
         var message = new NativeMessage(jsonStr);

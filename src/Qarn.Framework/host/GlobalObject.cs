@@ -2,10 +2,14 @@ using System.Reflection;
 
 namespace Qarn.Framework;
 
-/// <summary>Receives the Java side's messages, each one JSON text, and carries the <see cref="MainThreadQueue"/>.</summary>
+/// <summary>
+/// Receives the Java side's messages, each one JSON text, and carries the <see cref="MainThreadQueue"/>.
+/// </summary>
 public sealed class GlobalObject : ScriptComponent, IAwake
 {
-    /// <summary><c>{ "func_id": 7, "args": "text" }</c>: calls a function that was handed to Java, if it still waits.</summary>
+    /// <summary>
+    /// <c>{ "func_id": 7, "args": "text" }</c>: calls a function that was handed to Java, if it still waits.
+    /// </summary>
     public static void CallLuaFunction(string jsonStr)
     {
         var message = new NativeMessage(jsonStr);
@@ -54,7 +58,8 @@ public sealed class GlobalObject : ScriptComponent, IAwake
             throw new ArgumentException($"The framework has no class {className}.");
         }
 
-        var methods = Array.FindAll(found.GetMethods(BindingFlags.Public | BindingFlags.Static), m => m.Name == methodName);
+        var statics = found.GetMethods(BindingFlags.Public | BindingFlags.Static);
+        var methods = Array.FindAll(statics, method => method.Name == methodName);
         if (methods is [])
         {
             Log.Info("JavaCallCSharpStaticMethod Error, method:null");

@@ -17,8 +17,8 @@ public sealed class HarmonyUtil : NativeUtil
         string? className, string? methodName, string? methodSignature, out object? retValue, params object?[] args) =>
         Refuse(out retValue);
 
-    public static bool CallStaticMethod<T>(string className, string methodName, out T? retValue, params object?[] args) =>
-        Refuse(out retValue);
+    public static bool CallStaticMethod<T>(
+        string className, string methodName, out T? retValue, params object?[] args) => Refuse(out retValue);
 
     internal static bool CallStaticMethod(string className, string methodName, params object?[] args) => false;
 }

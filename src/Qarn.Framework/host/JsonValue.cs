@@ -17,7 +17,9 @@ public sealed class JsonValue
 
     public bool IsArray => json.ValueKind == JsonValueKind.Array;
 
-    /// <summary>The text, boolean or number: an int, else a long, else a double. Null for an object or an array.</summary>
+    /// <summary>
+    /// The text, boolean or number: an int, else a long, else a double. Null for an object or an array.
+    /// </summary>
     public object? Value => json.ValueKind switch
     {
         JsonValueKind.String => json.GetString(),
@@ -42,8 +44,9 @@ public sealed class JsonValue
     public bool ContainsKey(string key) => json.TryGetProperty(key, out _);
 
     /// <summary>The value as text. An object or an array gives only its kind.</summary>
-    public override string ToString() =>
-        Value is { } value ? string.Create(CultureInfo.InvariantCulture, $"{value}") : $"JSON {(IsObject ? "object" : "array")}";
+    public override string ToString() => Value is { } value
+        ? string.Create(CultureInfo.InvariantCulture, $"{value}")
+        : IsObject ? "JSON object" : "JSON array";
 
     /// <exception cref="JsonException">The text is not JSON, or is nested more than 64 deep.</exception>
     internal static JsonValue? Parse(string text) => Of(JsonElement.Parse(text));

@@ -35,7 +35,9 @@ public static partial class LuaEnvUtil
         Current.Value = null;
     }
 
-    /// <summary>After that many seconds, clears the environment and destroys the global timer with all its events.</summary>
+    /// <summary>
+    /// After that many seconds, clears the environment and destroys the global timer with all its events.
+    /// </summary>
     public static void DelayClear(float time) => Timer.DelayDo(time, static _ =>
     {
         Clear();

@@ -3,7 +3,9 @@ using System.Collections.Concurrent;
 
 namespace Qarn.Framework;
 
-/// <summary>Takes actions from any thread and runs them on the main thread. They wait until such a component runs.</summary>
+/// <summary>
+/// Takes actions from any thread and runs them on the main thread. They wait until such a component runs.
+/// </summary>
 public sealed class MainThreadQueue : ScriptComponent, IAwake, IUpdate, IOnDisable
 {
     private static readonly GameLocal<ConcurrentQueue<Action>> Waiting = new(() => new());
@@ -22,7 +24,9 @@ public sealed class MainThreadQueue : ScriptComponent, IAwake, IUpdate, IOnDisab
             executeInUpdate(() => Instance.Value?.StartCoroutine(action));
     }
 
-    /// <summary>Runs what is waiting now, logging each failure. What is queued meanwhile waits for the next frame.</summary>
+    /// <summary>
+    /// Runs what is waiting now, logging each failure. What is queued meanwhile waits for the next frame.
+    /// </summary>
     public void Update()
     {
         var waiting = Waiting.Value;

@@ -25,7 +25,9 @@ internal sealed class NativeMessage(string text)
     /// <summary>The Lua global that the message names, or null if that is nil.</summary>
     public LuaFunctionRef? GlobalFunction => LuaEnvUtil.Required.Globals.Get<string, LuaFunctionRef>(FunctionName);
 
-    /// <summary>Calls the function, if there is one, with "args" in the given form, or with nothing if that is null.</summary>
+    /// <summary>
+    /// Calls the function, if there is one, with "args" in the given form, or with nothing if that is null.
+    /// </summary>
     public void Call(LuaFunctionRef? function, Func<JsonValue, object> form)
     {
         if (function is null)
@@ -37,7 +39,9 @@ internal sealed class NativeMessage(string text)
             function.Call();
     }
 
-    /// <summary>"arg0" and on, up to the first that is missing. Long integers, objects and arrays are passed over.</summary>
+    /// <summary>
+    /// "arg0" and on, up to the first that is missing. Long integers, objects and arrays are passed over.
+    /// </summary>
     public object[] ReadArguments() =>
     [
         .. Enumerable.Range(0, MostArguments)

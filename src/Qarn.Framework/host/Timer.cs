@@ -12,7 +12,9 @@ public sealed class Timer : ScriptComponent, IUpdate, IOnDestroy
 
     private static readonly GameLocal<GameObject?> MainObject = new();
 
-    /// <summary>Whether the component is enabled only while it has events, so that an idle timer costs nothing.</summary>
+    /// <summary>
+    /// Whether the component is enabled only while it has events, so that an idle timer costs nothing.
+    /// </summary>
     public bool AutoEnableDisable = true;
 
     private readonly List<TimerEvent> eventList = [];

@@ -33,9 +33,8 @@ public sealed class JavaSideTests : IDisposable
         Install("xdg-open", """echo "[info] opened $# $1" """);
 
         var printed = Run($$"""
-            for _, url in ipairs { 'file:///etc/passwd', '/bin/sh', '--help', 'httpx://a', ' http://a', 'http://a/\0' } do
-                assert(not G.OpenUrl(url), url)
-            end
+            local refused = { 'file:///etc/passwd', '/bin/sh', '--help', 'httpx://a', ' http://a', 'http://a/\n' }
+            for _, url in ipairs(refused) do assert(not G.OpenUrl(url), url) end
             assert(G.OpenUrl [[{{Address}}]])
             """);
 

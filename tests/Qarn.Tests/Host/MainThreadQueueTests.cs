@@ -43,7 +43,7 @@ public sealed class MainThreadQueueTests : ScriptTest
         Assert.Equal(["[error] broken", "[info] third"], TakeLog().Select(line => line.Split('\n')[0]));
         Step();
         Assert.Equal(["[info] later"], TakeLog());
-        Assert.Equal("action", Assert.Throws<ArgumentNullException>(() => MainThreadQueue.executeInUpdate(null!)).ParamName);
+        Assert.Throws<ArgumentNullException>("action", () => MainThreadQueue.executeInUpdate(null!));
     }
 
     [Fact]

@@ -81,7 +81,8 @@ public sealed class TimerTests : ScriptTest
         Step();
         Run("Engine.GameObject.Find('global_timer_object'):StopTimer(true); Timer.DelayDo(0, note)");
         Step();
-        Run("Engine.GameObject.DestroyImmediate(Engine.GameObject.Find('global_timer_object')); Timer.DelayDo(0, note)");
+        EngineObject.DestroyImmediate(GameObject.Find("global_timer_object"));
+        Run("Timer.DelayDo(0, note)");
         Step();
         Assert.Equal("1 2 3 ", Show("fired"));
     }

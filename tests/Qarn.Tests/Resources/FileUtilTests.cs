@@ -23,15 +23,15 @@ public sealed class FileUtilTests : ScriptTest
     [InlineData("qarn2/both", true, true, "true qarn2/both 6 hosted hosted")]
     [InlineData("/a/packed", true, true, "false  -1  nil")]
     [InlineData("nowhere", true, true, "false  -1  nil")]
-    public void The_first_searched_root_that_holds_a_name_answers(string name, bool external, bool package, string found)
+    public void The_first_searched_root_with_the_name_answers(string name, bool external, bool package, string found)
     {
         FileUtil.SearchExternal = external;
         FileUtil.SearchInternal = package;
         Run($"n = '{name}'");
 
-        Assert.Equal(
-            found.Replace("DATA", Data.Path),
-            Show("F.IsFileExist(n), F.FullPathForName(n), F.FileSize(n), F.GetStringFromFile(n), F.GetByteArrayFromFile(n)"));
+        Assert.Equal(found.Replace("DATA", Data.Path), Show("""
+            F.IsFileExist(n), F.FullPathForName(n), F.FileSize(n), F.GetStringFromFile(n), F.GetByteArrayFromFile(n)
+            """));
         Assert.Empty(TakeLog());
     }
 
@@ -56,7 +56,7 @@ public sealed class FileUtilTests : ScriptTest
     [InlineData("it is true", "qarn2", "hosted", "")]
     [InlineData("True", "", "downloaded!", "")]
     [InlineData(null, "", "downloaded!", "[info] IsInPellamy14")]
-    public void Inside_the_host_app_both_roots_move_down_a_folder(string? answer, string folder, string text, string log)
+    public void In_the_host_app_both_roots_move_down_a_folder(string? answer, string folder, string text, string log)
     {
         JavaBridge.Register(new JavaClass("com.tolvane.base.util.AppUtil").Define(
             "getBuildConfigFieldStringValue",

@@ -17,7 +17,9 @@ public sealed class JavaClass(string name)
 
     public bool HasStaticMethod(string method, string signature) => methods.ContainsKey((method, signature));
 
-    /// <summary>Fails if there is no such method, if the arguments do not fit it, or if the method itself does.</summary>
+    /// <summary>
+    /// Fails if there is no such method, if the arguments do not fit it, or if the method itself does.
+    /// </summary>
     public object? CallStatic(string method, string signature, params object?[] arguments) =>
         methods.TryGetValue((method, signature), out var body)
             ? body.DynamicInvoke(arguments)

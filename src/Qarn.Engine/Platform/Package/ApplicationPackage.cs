@@ -33,7 +33,9 @@ public sealed class ApplicationPackage : IDisposable
     /// <summary>The address of the asset folder, without a closing slash.</summary>
     public string AssetsUrl { get; }
 
-    /// <summary>A seekable stream over a file below the asset folder, or null if the package has no such file.</summary>
+    /// <summary>
+    /// A seekable stream over a file below the asset folder, or null if the package has no such file.
+    /// </summary>
     public Stream? OpenAsset(string name) =>
         entries.TryGetValue(AssetFolder + name, out var entry) ? new PackageEntryStream(file, entry) : null;
 
