@@ -111,7 +111,7 @@ public static class ScriptApi
         engine.Add<PointerEvent>();
         engine.Add<MoveEvent>();
         engine.Add<Signal>();
-        engine.Add<Signal<Vector2>>();
+        engine.Add(typeof(Signal<>));
         engine.Add(typeof(EventSystem)).Only(nameof(EventSystem.Selected));
 
         // Animation

@@ -56,7 +56,9 @@ internal sealed class LuaClass
         {
             foreach (var constructor in type.GetConstructors().Where(c => !LuaExport.IsMarkedHidden(c)))
                 table.Add(MemberKind.Special, "new", Overload.Of(constructor));
-            if (type.IsValueType)
+
+            // A blank struct with references in it would hold nulls that its members do not expect.
+            if (type.IsValueType && Converter.For(type) is IInlineStruct)
                 table.Add(MemberKind.Special, "new", Overload.DefaultOf(type));
         }
 

@@ -19,13 +19,12 @@ public sealed class LuaExports
     public LuaExports()
     {
         // Collections come back from many members, so their everyday operations need no line in anybody's list.
-        Unlisted(typeof(List<>), "Count", "Item", "Add", "Insert", "Remove", "RemoveAt", "Clear", "Contains", "IndexOf");
-        Unlisted(typeof(HashSet<>), "Count", "Add", "Remove", "Clear", "Contains");
-        Unlisted(typeof(Dictionary<,>), "Count", "Item", "Keys", "Add", "Remove", "Clear", "ContainsKey", "TryGetValue");
-        Unlisted(typeof(IReadOnlyList<>), "Item");
-        Unlisted(typeof(IReadOnlyCollection<>), "Count");
-
-        void Unlisted(Type type, params string[] members) => byType.Add(type, new LuaExport(type, "").Only(members));
+        string[] everyday = ["Count", "Item", "Add", "Remove", "Clear", "Contains"];
+        In().Add(typeof(List<>)).Only([.. everyday, "Insert", "RemoveAt", "IndexOf"]);
+        In().Add(typeof(HashSet<>)).Only(everyday);
+        In().Add(typeof(Dictionary<,>)).Only([.. everyday, "Keys", "ContainsKey", "TryGetValue"]);
+        In().Add(typeof(IReadOnlyList<>));
+        In().Add(typeof(IReadOnlyCollection<>));
     }
 
     /// <summary>Every exported type, each in front of those nested in it.</summary>
@@ -53,6 +52,11 @@ public sealed class LuaExports
     {
         var export = new LuaExport(type, path);
         byType.Add(type, export);
+
+        // A generic class has no table of its own: scripts only meet its objects.
+        if (type.IsGenericTypeDefinition)
+            return export;
+
         all.Add(export);
         foreach (var nested in type.GetNestedTypes())
         {

@@ -29,6 +29,10 @@ internal sealed class MemberTable(Type type, LuaExports exports)
     public IEnumerable<(string Name, NativeFunction Function)> Of(MemberKind kind) =>
         members.Where(member => member.Key.Kind == kind).Select(member => (member.Key.Name, member.Value.Function));
 
+    /// <summary>Every form of every member.</summary>
+    public IEnumerable<(MemberKind Kind, string Name, Overload Overload)> All =>
+        members.SelectMany(member => member.Value.Overloads, (member, form) => (member.Key.Kind, member.Key.Name, form));
+
     /// <summary>Adds a member, or another form of one. Null stands for a form that scripts cannot use.</summary>
     public void Add(MemberKind kind, string name, Overload? overload)
     {
