@@ -69,7 +69,9 @@ public sealed class RectTransform : Transform
 
     private Vector2 Reference => ParentRect.Min + ParentRect.Size * (AnchorMin + (AnchorMax - AnchorMin) * Pivot);
 
-    /// <summary>The point of the rectangle's plane that shows at a screen point, or (0, 0) and false if none does.</summary>
+    /// <summary>
+    /// The point of the rectangle's plane that shows at a screen point, or (0, 0) and false if none does.
+    /// </summary>
     /// <param name="camera">The canvas's; none for an overlay.</param>
     public bool ScreenPointToLocal(Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
         ScreenRay.Through(screenPoint, camera).Meets(Usable, out localPoint);

@@ -8,7 +8,9 @@ public sealed partial class Canvas
     [Saved]
     public RenderMode RenderMode { get; set => Change(ref field, Enums.Check(value)); }
 
-    /// <summary>The camera that the canvas lies in front of. In the world, the one that the pointer looks through.</summary>
+    /// <summary>
+    /// The camera that the canvas lies in front of. In the world, the one that the pointer looks through.
+    /// </summary>
     [Saved]
     public Camera? WorldCamera
     {

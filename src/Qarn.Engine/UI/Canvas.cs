@@ -9,7 +9,7 @@ public sealed partial class Canvas : SortedComponent, IDrawable, IOverlay
 {
     private readonly CanvasContent content = new();
 
-    /// <summary>Has a nested canvas drawn by its own layer and order, and free of masks, rather than in its turn.</summary>
+    /// <summary>Has a nested canvas drawn by its own layer and order, free of masks, and not in its turn.</summary>
     [Saved]
     public bool OverrideSorting { get; set; }
 
@@ -27,7 +27,8 @@ public sealed partial class Canvas : SortedComponent, IDrawable, IOverlay
     /// <summary>Whether the canvas is shown, and not as a part of the one above it.</summary>
     internal bool StandsAlone => IsShown && (OverrideSorting || Outer is null);
 
-    internal bool IsOverlay => RenderMode == RenderMode.Overlay || (RenderMode == RenderMode.Camera && WorldCamera is null);
+    internal bool IsOverlay =>
+        RenderMode == RenderMode.Overlay || (RenderMode == RenderMode.Camera && WorldCamera is null);
 
     private Canvas? Outer => Above(Owner.Node.Parent);
 

@@ -53,7 +53,7 @@ internal sealed class CanvasContent
         var first = steps.Count;
         foreach (var component in node.Owner.Components)
         {
-            if (component is Canvas nested && nested != canvas && (nested.OverrideSorting || !nested.IsActiveAndEnabled))
+            if (component is Canvas { OverrideSorting: true } or Canvas { Enabled: false } && component != canvas)
             {
                 steps.RemoveRange(first, steps.Count - first);
                 return;

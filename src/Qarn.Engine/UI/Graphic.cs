@@ -1,6 +1,8 @@
 namespace Qarn.Engine;
 
-/// <summary>Something that a canvas draws in a rectangle. Its mesh is rebuilt when its look changes, not when it moves.</summary>
+/// <summary>
+/// Something that a canvas draws in a rectangle. Its mesh is rebuilt when its look changes, not when it moves.
+/// </summary>
 [RequiresComponent(typeof(RectTransform))]
 [RequiresComponent(typeof(CanvasRenderer))]
 public abstract class Graphic : Component
@@ -27,10 +29,14 @@ public abstract class Graphic : Component
     [Saved]
     public Material? SharedMaterial { get; set; }
 
-    /// <summary>A material that is this graphic's alone: the first read puts a copy in the shared one's place.</summary>
+    /// <summary>
+    /// A material that is this graphic's alone: the first read puts a copy in the shared one's place.
+    /// </summary>
     public Material Material
     {
-        get => ownMaterial == SharedMaterial && Exists(ownMaterial) ? ownMaterial : Material = new Material(MaterialInUse);
+        get => ownMaterial == SharedMaterial && Exists(ownMaterial)
+            ? ownMaterial
+            : Material = new Material(MaterialInUse);
         set => SharedMaterial = ownMaterial = value;
     }
 

@@ -28,7 +28,8 @@ public sealed class QuadMesh
     }
 
     /// <param name="origin">In the world; the matrix's own, or near it.</param>
-    internal void Paint(Painter painter, in Matrix4x4 world, Vector3 origin, Material material, Texture? texture, Stencil stencil)
+    internal void Paint(
+        Painter painter, in Matrix4x4 world, Vector3 origin, Material material, Texture? texture, Stencil stencil)
     {
         var local = Vertices;
         if (local.IsEmpty)
@@ -39,7 +40,7 @@ public sealed class QuadMesh
         for (var i = 0; i < local.Length; i++)
         {
             ref var vertex = ref local[i];
-            placed[i] = new Vertex(origin + right * vertex.Position.X + up * vertex.Position.Y, vertex.UV, vertex.Color);
+            placed[i] = vertex with { Position = origin + right * vertex.Position.X + up * vertex.Position.Y };
         }
     }
 }

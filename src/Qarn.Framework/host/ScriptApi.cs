@@ -234,6 +234,14 @@ public static class ScriptApi
         native.Add<UI>();
 
         // UI components
+        native.Add<CanvasShow3D>();
+        native.Add<FpsUI>();
+        native.Add<GraphImage>();
+        native.Add<HyperlinkText>();
+        native.Add<IgnoreParentScale>();
+        native.Add<SortingLayerGroup>();
+        native.Add<UITouchPass>();
+        native.Add<UITouchPassExtend>();
 
         // Camera components and image effects
         native.Add<CameraAutoFix>();

@@ -1,6 +1,8 @@
 namespace Qarn.Tests;
 
-/// <summary>Works the mouse and the keyboard. Each movement, press and release takes a frame. Points are screen pixels.</summary>
+/// <summary>
+/// Works the mouse and the keyboard. Each movement, press and release takes a frame. Points are screen pixels.
+/// </summary>
 public sealed class ScriptedUser(HeadlessWindow window, Action step)
 {
     /// <summary>Where the middle of a UI object is on the screen.</summary>
@@ -31,7 +33,7 @@ public sealed class ScriptedUser(HeadlessWindow window, Action step)
 
     public void Click(GameObject target) => Click(CenterOf(target));
 
-    /// <param name="fling">Lets go while still moving. Otherwise the hand rests first, so that nothing glides on.</param>
+    /// <param name="fling">Lets go while still moving. Otherwise the hand rests first, and nothing glides on.</param>
     public void Drag(Vector2 from, Vector2 to, int moves = 4, bool fling = false)
     {
         const int RestingFrames = 40;

@@ -4,6 +4,8 @@ namespace Qarn.Engine;
 public abstract class EventKind<TEvent>
     where TEvent : UIEvent
 {
+    private readonly GameLocal<Stack<GameObject>> receiving = new(() => []);
+
     private protected EventKind()
     {
     }
@@ -26,11 +28,18 @@ public abstract class EventKind<TEvent>
     /// <summary>Calls the object's own handlers and logs their failures. A missing object gets nothing.</summary>
     public void Deliver(GameObject? target, TEvent e)
     {
-        foreach (var component in target is null ? [] : target.Components)
+        // Layers that hand events on could otherwise hand one back and forth until the stack overflows.
+        if (target is null || receiving.Value.Contains(target))
+            return;
+
+        receiving.Value.Push(target);
+        foreach (var component in target.Components)
         {
             if (IsHandledBy(component))
                 Log.Guard((kind: this, component, e), static call => call.kind.Call(call.component, call.e));
         }
+
+        receiving.Value.Pop();
     }
 
     private protected abstract bool IsHandledBy(Component component);

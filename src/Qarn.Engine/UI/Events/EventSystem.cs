@@ -1,6 +1,8 @@
 namespace Qarn.Engine;
 
-/// <summary>Turns the mouse and the keyboard into UI events. It is always there and needs no object in the scene.</summary>
+/// <summary>
+/// Turns the mouse and the keyboard into UI events. It is always there and needs no object in the scene.
+/// </summary>
 public static class EventSystem
 {
     private static readonly GameLocal<Pointer> Mouse = new(() => new Pointer());
@@ -8,7 +10,9 @@ public static class EventSystem
     private static readonly GameLocal<bool> Selecting = new();
     private static readonly UIEvent Plain = new();
 
-    /// <summary>The object that gets the keyboard's events. It cannot be set from a select or deselect handler.</summary>
+    /// <summary>
+    /// The object that gets the keyboard's events. It cannot be set from a select or deselect handler.
+    /// </summary>
     public static GameObject? Selected
     {
         get => EngineObject.Exists(Selection.Value) ? Selection.Value : null;
@@ -27,12 +31,15 @@ public static class EventSystem
         }
     }
 
-    /// <summary>Fills the list with every graphic that a pointer at the screen point would hit, front to back.</summary>
+    /// <summary>
+    /// Fills the list with every graphic that a pointer at the screen point would hit, front to back.
+    /// </summary>
     public static void RaycastAll(Vector2 screenPoint, List<Graphic> hits) => Raycaster.Cast(screenPoint, hits);
 
-    internal static void Run()
+    internal static void Run() => Log.Guard(Mouse.Value, static pointer => SendEvents(pointer));
+
+    private static void SendEvents(Pointer pointer)
     {
-        var pointer = Mouse.Value;
         var events = Input.Events;
         var moved = false;
         for (var i = 0; i < events.Length; i++)
@@ -41,7 +48,7 @@ public static class EventSystem
             switch (e.Kind)
             {
                 // A mouse reports many times a frame, and each report would cost a raycast.
-                case WindowEventKind.PointerMoved when events[(i + 1)..] is not [{ Kind: WindowEventKind.PointerMoved }, ..]:
+                case WindowEventKind.PointerMoved when i + 1 == events.Length || events[i + 1].Kind != e.Kind:
                     pointer.MoveTo(e.Value);
                     moved = true;
                     break;

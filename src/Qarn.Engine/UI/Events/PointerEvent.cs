@@ -1,6 +1,8 @@
 namespace Qarn.Engine;
 
-/// <summary>The pointer and one of its buttons. Hovering and the wheel are told with the left button's record.</summary>
+/// <summary>
+/// The pointer and one of its buttons. Hovering and the wheel are told with the left button's record.
+/// </summary>
 public sealed class PointerEvent : UIEvent
 {
     internal PointerEvent(Key button) => Button = button;

@@ -75,6 +75,7 @@ internal static class Raycaster
     {
         private float Depth => Camera?.Depth ?? float.PositiveInfinity;
 
-        public bool IsInFrontOf(in Layer other) => Depth != other.Depth ? Depth > other.Depth : Order.CompareTo(other.Order) > 0;
+        public bool IsInFrontOf(in Layer other) =>
+            Depth != other.Depth ? Depth > other.Depth : Order.CompareTo(other.Order) > 0;
     }
 }

@@ -16,7 +16,9 @@ internal readonly record struct ScreenRay(Vector3 Origin, Vector3 Direction, flo
     public bool Hits(TransformNode node) =>
         node.Rectangle is { } rectangle && Meets(node, out var point) && rectangle.Rect.Contains(point);
 
-    /// <summary>Finds where the line meets the object's x-y plane. No matrix is inverted, so a z scale of 0 is fine.</summary>
+    /// <summary>
+    /// Finds where the line meets the object's x-y plane. No matrix is inverted, so a z scale of 0 is fine.
+    /// </summary>
     public bool Meets(TransformNode node, out Vector2 localPoint)
     {
         ref readonly var world = ref node.World;
@@ -26,8 +28,9 @@ internal readonly record struct ScreenRay(Vector3 Origin, Vector3 Direction, flo
         var distance = -Vector3.Dot(offset, normal) / Vector3.Dot(Direction, normal);
         offset += Direction * distance;
 
-        var point = new Vector2(Vector3.Dot(Vector3.Cross(offset, up), normal), Vector3.Dot(Vector3.Cross(right, offset), normal))
-            / normal.LengthSquared();
+        var x = Vector3.Dot(Vector3.Cross(offset, up), normal);
+        var y = Vector3.Dot(Vector3.Cross(right, offset), normal);
+        var point = new Vector2(x, y) / normal.LengthSquared();
         var meets = distance >= Nearest && float.IsFinite(point.X + point.Y);
         localPoint = meets ? point : default;
         return meets;

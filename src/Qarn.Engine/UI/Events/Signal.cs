@@ -1,6 +1,8 @@
 namespace Qarn.Engine;
 
-/// <summary>What the signals share: the listeners that code adds, and the messages that a scene file wires up.</summary>
+/// <summary>
+/// What the signals share: the listeners that code adds, and the messages that a scene file wires up.
+/// </summary>
 public abstract class SignalBase<TListener>
     where TListener : Delegate
 {

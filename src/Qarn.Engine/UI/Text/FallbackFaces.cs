@@ -11,7 +11,9 @@ internal sealed class FallbackFaces : IDisposable
 
     public static FallbackFaces Current => Shared.Value;
 
-    /// <summary>Asking the system is slow, and a face that had one character of a script has most of the others.</summary>
+    /// <summary>
+    /// Asking the system is slow, and a face that had one character of a script has most of the others.
+    /// </summary>
     public Face? Find(int codePoint, bool bold)
     {
         var index = found.FindIndex(faces => faces.Regular.Has(codePoint));

@@ -68,7 +68,8 @@ internal sealed class GlyphAtlas
             return default;
 
         // A clear pixel all round keeps the neighbours out when the text is turned or scaled.
-        var box = SKRectI.Ceiling(new SKRect(ink.Left - 1, ink.Top - 1, ink.Right + shift + 1, ink.Bottom + 1), outwards: true);
+        ink.Right += shift;
+        var box = SKRectI.Ceiling(SKRect.Inflate(ink, 1, 1), outwards: true);
         if (Reserve(box.Width, box.Height) is not var (left, bottom))
         {
             IsFull.Value = true;

@@ -1,6 +1,8 @@
 namespace Qarn.Engine;
 
-/// <summary>Where a line may be wrapped: after a blank or a hyphen, and around characters of scripts without blanks.</summary>
+/// <summary>
+/// Where a line may be wrapped: after a blank or a hyphen, and around characters of scripts without blanks.
+/// </summary>
 internal static class LineBreaks
 {
     private const string NeverFirst = ",.;:!?)]}%，。、；：！？）］｝》〉」』】〕”’…％ー々";

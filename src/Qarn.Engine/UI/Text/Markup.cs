@@ -1,6 +1,8 @@
 namespace Qarn.Engine;
 
-/// <summary>Follows the bold and colour tags of a text as it is read. What is not a tag in its place is plain text.</summary>
+/// <summary>
+/// Follows the bold and colour tags of a text as it is read. What is not a tag in its place is plain text.
+/// </summary>
 internal sealed class Markup
 {
     private const string ColorTag = "<color=";

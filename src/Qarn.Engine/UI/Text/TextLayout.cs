@@ -3,7 +3,9 @@ using System.Text;
 
 namespace Qarn.Engine;
 
-/// <summary>Gives every character of a text its glyph and its place in a rectangle. It knows nothing of pixels.</summary>
+/// <summary>
+/// Gives every character of a text its glyph and its place in a rectangle. It knows nothing of pixels.
+/// </summary>
 internal sealed class TextLayout
 {
     private const int BlanksPerTab = 4;
@@ -40,7 +42,8 @@ internal sealed class TextLayout
         for (var line = 0; line < shown; line++)
         {
             var (end, width) = lines[line];
-            var pen = new Vector2(rect.X + (rect.Width - width) * across / 2, top - face.Ascent * style.FontSize - step * line);
+            var baseline = top - face.Ascent * style.FontSize - step * line;
+            var pen = new Vector2(rect.X + (rect.Width - width) * across / 2, baseline);
             for (; next < end; next++)
             {
                 all[next].Origin = pen;

@@ -67,6 +67,9 @@ public sealed class Button : Component, ILateUpdate,
     // The look is worked out afresh in each frame, so that no change of state, colours or target can be missed.
     void ILateUpdate.LateUpdate()
     {
+        // A layer that passes events on keeps a release that happens beside the button.
+        pressed &= Input.GetKey(Key.MouseLeft);
+
         var target = TargetGraphic;
         if (target != dressed)
             dressed?.Dress(Color.White, null);

@@ -17,7 +17,9 @@ public class Image : Graphic
 
     private Sprite? Shown => Usable(buttonSprite) ?? Usable(Sprite);
 
-    /// <summary>Makes the rectangle as large as the sprite. At 100 pixels per unit, a pixel is a unit of the canvas.</summary>
+    /// <summary>
+    /// Makes the rectangle as large as the sprite. At 100 pixels per unit, a pixel is a unit of the canvas.
+    /// </summary>
     public void SetNativeSize()
     {
         if (Shown is not { } sprite)
@@ -45,7 +47,8 @@ public class Image : Graphic
             mesh.Add(rect, Shown?.UV ?? WholeTexture, Color);
     }
 
-    private static Sprite? Usable(Sprite? sprite) => sprite is { IsDestroyed: false, Texture.IsDestroyed: false } ? sprite : null;
+    private static Sprite? Usable(Sprite? sprite) =>
+        sprite is { IsDestroyed: false, Texture.IsDestroyed: false } ? sprite : null;
 
     private static float UnitsPerPixel(Sprite sprite) => Sprite.DefaultPixelsPerUnit / sprite.PixelsPerUnit;
 
@@ -55,9 +58,9 @@ public class Image : Graphic
 
         // Borders that do not fit into the rectangle shrink until they meet.
         var scale = Vector2.Min(new Vector2(UnitsPerPixel(sprite)), rect.Size / (low + high));
-        var texel = sprite.UV.Size / sprite.Rect.Size;
+        var (uv, texel) = (sprite.UV, sprite.UV.Size / sprite.Rect.Size);
         ReadOnlySpan<Vector2> cuts = [rect.Min, rect.Min + low * scale, rect.Max - high * scale, rect.Max];
-        ReadOnlySpan<Vector2> uvs = [sprite.UV.Min, sprite.UV.Min + low * texel, sprite.UV.Max - high * texel, sprite.UV.Max];
+        ReadOnlySpan<Vector2> uvs = [uv.Min, uv.Min + low * texel, uv.Max - high * texel, uv.Max];
         for (var slice = 0; slice < 9; slice++)
         {
             var (row, column) = Math.DivRem(slice, 3);

@@ -5,9 +5,10 @@ namespace Qarn.Engine;
 /// <see cref="Mask"/> on the viewport does that.
 /// </summary>
 [RequiresComponent(typeof(RectTransform))]
-public sealed class ScrollView : Component, ILateUpdate, IOnInitializePotentialDrag, IOnBeginDrag, IOnDrag, IOnEndDrag, IOnScroll
+public sealed class ScrollView : Component,
+    ILateUpdate, IOnInitializePotentialDrag, IOnBeginDrag, IOnDrag, IOnEndDrag, IOnScroll
 {
-    // How quickly, per second, the remembered speed follows the hand's: a drag that rests before it ends does not fling.
+    // How quickly, per second, the remembered speed follows the hand's: a drag that rests first does not fling.
     private const float SpeedFollowing = 15;
 
     // In units per second.
@@ -43,14 +44,18 @@ public sealed class ScrollView : Component, ILateUpdate, IOnInitializePotentialD
     [Saved]
     public float ScrollSensitivity { get; set => field = Finite.Check(value); } = 60;
 
-    /// <summary>Told the normalized position once in each frame in which the content has moved or a size has changed.</summary>
+    /// <summary>
+    /// Told the normalized position once in each frame in which the content has moved or a size has changed.
+    /// </summary>
     [Saved]
     public Signal<Vector2> OnValueChanged { get; private set => field = value ?? new(); } = new();
 
     /// <summary>The content's, in units per second.</summary>
     public Vector2 Velocity { get; set => field = Finite.Check(value); }
 
-    /// <summary>From (0, 0) at the content's lower left to (1, 1). Content that fits counts as at its upper left.</summary>
+    /// <summary>
+    /// From (0, 0) at the content's lower left to (1, 1). Content that fits counts as at its upper left.
+    /// </summary>
     public Vector2 NormalizedPosition
     {
         get
@@ -113,6 +118,9 @@ public sealed class ScrollView : Component, ILateUpdate, IOnInitializePotentialD
 
     void ILateUpdate.LateUpdate()
     {
+        // A layer that passes events on keeps the end of a drag that has left the view.
+        dragging &= Input.GetKey(Key.MouseLeft);
+
         var seconds = Time.UnscaledDelta;
         if (dragging && Inertia && seconds > 0)
             Velocity = Vector2.Lerp(Velocity, draggedThisFrame / seconds, Math.Min(1, seconds * SpeedFollowing));
@@ -172,7 +180,9 @@ public sealed class ScrollView : Component, ILateUpdate, IOnInitializePotentialD
             && ScreenRay.Through(screenPoint, Canvas.Above(space)?.EventCamera).Meets(space, out point);
     }
 
-    /// <summary>Both in the space of the content's parent. Content smaller than the view is padded about its pivot.</summary>
+    /// <summary>
+    /// Both in the space of the content's parent. Content smaller than the view is padded about its pivot.
+    /// </summary>
     private bool Measure(out Rect content, out Rect view)
     {
         ThrowIfDestroyed();
