@@ -5,7 +5,7 @@ namespace Qarn.Engine;
 /// </summary>
 [RequiresComponent(typeof(RectTransform))]
 [RequiresComponent(typeof(CanvasRenderer))]
-public abstract class Graphic : Component
+public abstract class Graphic : Component, ITinted
 {
     private readonly QuadMesh mesh = new();
     private CanvasRenderer? renderer;

@@ -149,6 +149,35 @@ public static class ScriptApi
         engine.Add<ParticleSystemRenderer>();
         engine.Add<TrailRenderer>();
 
+        // Types without behaviour
+        engine.Add<Animation>();
+        engine.Add<AudioClip>();
+        engine.Add<AudioSource>();
+        engine.Add<BillboardAsset>();
+        engine.Add<CanvasGroup>();
+        engine.Add<CanvasParticles>();
+        engine.Add<CanvasUpdateStages>();
+        engine.Add<ContentSizeFitter>();
+        engine.Add<EventTrigger>();
+        engine.Add<HorizontalLayoutGroup>();
+        engine.Add<InAppWebView>();
+        engine.Add<InputField>();
+        engine.Add<LocalizationAsset>();
+        engine.Add<OutlineEffect>();
+        engine.Add<PositionConstraint>();
+        engine.Add<PostProcessingLayer>();
+        engine.Add<PostProcessingVolume>();
+        engine.Add<SdfText_InputField>();
+        engine.Add<ShaderVariantCollection>();
+        engine.Add<Skeletal_SceneAnimation>();
+        engine.Add<Skeletal_UIGraphic>();
+        engine.Add<SkinnedMeshRenderer>();
+        engine.Add<Skybox>();
+        engine.Add<Slider>();
+        engine.Add<TextMesh>();
+        engine.Add<Toggle>();
+        engine.Add<VerticalLayoutGroup>();
+
         // Web requests
         engine.Add<WebRequest>();
         engine.Add<DownloadHandler>();
@@ -231,6 +260,7 @@ public static class ScriptApi
         native.Add(typeof(ComponentExtend));
         native.Add(typeof(GameObjectExtend));
         native.Add(typeof(PhysicUtil));
+        native.Add(typeof(Types));
         native.Add<UI>();
 
         // UI components

@@ -32,6 +32,7 @@ public sealed class AnimatorTests : AnimatedTest
 
     [Theory]
     [InlineData(typeof(SpriteRenderer))]
+    [InlineData(typeof(Image))]
     public void Colours_are_blended_and_sprites_change_at_their_keys(Type target)
     {
         Dictionary<string, EngineObject> assets = new()

@@ -1,7 +1,7 @@
 namespace Qarn.Engine;
 
 /// <summary>Fills its rectangle with a sprite, or without one with its colour.</summary>
-public class Image : Graphic
+public class Image : Graphic, IShowsSprite
 {
     private Sprite? buttonSprite;
 

@@ -125,10 +125,7 @@ public sealed class AnimationEventListener : ScriptComponent, IOnDestroy
         public void Invoke(AnimationEvent animationEvent)
         {
             foreach (var callback in Delegate.EnumerateInvocationList(animEventAction))
-            {
-                if (callback.Target is not LuaRef { IsValid: false })
-                    callback(animationEvent);
-            }
+                callback.IfAlive()?.Invoke(animationEvent);
         }
     }
 }
