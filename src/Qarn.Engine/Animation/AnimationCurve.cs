@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>A value over time: cubic between its keys, level before the first and after the last, 0 with none.</summary>
+/// <summary>A value over time: cubic between its keys, level outside them, and 0 if it has none.</summary>
 [Saved]
 public sealed class AnimationCurve
 {

@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>Plays one clip at a time on an animator's objects. Progress is in lengths of the clip, and only grows.</summary>
+/// <summary>Plays a clip on an animator's objects. Progress is in lengths of the clip, and only grows.</summary>
 internal sealed class ClipPlayer(Animator animator)
 {
     /// <summary>Sixty frames of 1/60 s come to the end of a second, whichever way the sums round.</summary>
@@ -40,7 +40,7 @@ internal sealed class ClipPlayer(Animator animator)
         SendEvents(clip);
     }
 
-    /// <summary>The passes that are over, and the seconds into the next. The very end of a pass belongs to it.</summary>
+    /// <summary>The passes that are over, and the seconds into the next. A pass includes its very end.</summary>
     private static (double Passes, float Time) Split(AnimationClip clip, double progress)
     {
         var passes = clip.WrapMode == AnimationWrapMode.Loop ? Math.Max(Math.Ceiling(progress) - 1, 0) : 0;
@@ -65,8 +65,8 @@ internal sealed class ClipPlayer(Animator animator)
     private void MoveRoot(AnimationClip clip, AnimationTrack track, double from)
     {
         var (before, now) = (Split(clip, from), Split(clip, Progress));
-        var stride = track.PositionAt(clip.Length) - track.PositionAt(0);
-        var travel = track.PositionAt(now.Time) - track.PositionAt(before.Time) + stride * (float)(now.Passes - before.Passes);
+        var strides = (track.PositionAt(clip.Length) - track.PositionAt(0)) * (float)(now.Passes - before.Passes);
+        var travel = strides + track.PositionAt(now.Time) - track.PositionAt(before.Time);
         var node = animator.Owner.Node;
         node.LocalPosition += Vector3.Transform(travel * node.LocalScale, node.LocalRotation);
     }

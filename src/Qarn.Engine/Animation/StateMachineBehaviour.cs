@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>Hears what happens to the state, or the state machine, that carries it. Each animator has its own.</summary>
+/// <summary>Hears what happens to the state or state machine that carries it. Each animator has its own.</summary>
 public abstract class StateMachineBehaviour
 {
     public virtual void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)

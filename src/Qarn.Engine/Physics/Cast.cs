@@ -62,7 +62,7 @@ internal static class Cast
         return sum.W > 0 ? sum.AsVector3() / sum.W : probe.Bounds.Min + probe.Bounds.Size / 2 + travelled;
     }
 
-    /// <summary>The sum of the stretches' middles, with their number in W. Diagonals, being inside, do no harm.</summary>
+    /// <summary>The sum of the stretches' middles, with their number in W. Diagonals do no harm.</summary>
     private static Vector4 SumStretches(in Hull hull, Vector3 shift, in Hull other)
     {
         var sum = Vector4.Zero;
@@ -73,8 +73,10 @@ internal static class Cast
             foreach (var end in hull.Corners[(i + 1)..])
             {
                 var edge = end - hull.Corners[i];
-                if (new Sweep(start, edge, other, Skin) is var sweep && sweep.TouchesBy(1))
-                    sum += new Vector4(start.Corners[0] + edge * (Math.Max(sweep.Enter, 0) + Math.Min(sweep.Exit, 1)) / 2, 1);
+                var sweep = new Sweep(start, edge, other, Skin);
+                var middle = (Math.Max(sweep.Enter, 0) + Math.Min(sweep.Exit, 1)) / 2;
+                if (sweep.TouchesBy(1))
+                    sum += new Vector4(start.Corners[0] + edge * middle, 1);
             }
         }
 

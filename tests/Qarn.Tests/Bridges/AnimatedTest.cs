@@ -2,10 +2,12 @@ using System.Text;
 
 namespace Qarn.Tests;
 
-/// <summary>A test with clips and a controller from a real bundle. Its scripts note what happens with <c>say</c>.</summary>
+/// <summary>A test with clips and a controller from a real bundle. Scripts take notes with <c>say</c>.</summary>
 public abstract class AnimatedTest : ScriptTest
 {
     protected AnimatedTest() => Run("""
+        destroy = Engine.EngineObject.DestroyImmediate
+
         local said = {}
         function say(what) said[#said + 1] = what end
         function saying(what) return function() say(what) end end

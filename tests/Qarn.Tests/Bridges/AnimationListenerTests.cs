@@ -15,7 +15,7 @@ public sealed class AnimationListenerTests : AnimatedTest
             other = actor("other")
             other.Speed = 0.5
             animator:AddAnimationListener("walk", 15, function(e)
-                say(e.Time .. "|" .. e.FunctionName .. "|" .. e.StringParameter .. "|" .. e.ObjectReferenceParameter.Name)
+                say(table.concat({ e.Time, e.FunctionName, e.StringParameter, e.ObjectReferenceParameter.Name }, "|"))
             end)
             animator:AddAnimationListener("walk", 15, saying("second"))
             other:AddAnimationListener("walk", 15, saying("other"))
@@ -27,7 +27,7 @@ public sealed class AnimationListenerTests : AnimatedTest
         Step();
         Assert.Equal("0.5|OnAnimEvent|walk_#@@#_15|fish second", Said);
 
-        Run("Engine.EngineObject.DestroyImmediate(animator.GameObject)");
+        Run("destroy(animator.GameObject)");
         Step(30);
         Assert.Equal("other", Said);
         Assert.Equal("1", Show("#walk.Events"));
@@ -46,8 +46,8 @@ public sealed class AnimationListenerTests : AnimatedTest
     [InlineData("animator:ClearAnimationListener('walk'); animator:Play('fastwalk')", "b", 0, 1)]
     [InlineData("animator:ClearAllAnimationListeners()", "", 0, 0)]
     [InlineData("animator:ClearAllAnimationListeners(); animator:AddAnimationCompleteListener('walk', a)", "a", 1, 0)]
-    [InlineData("animator:AddAnimationListener('fly', 1, a); animator:ClearAnimationListener(nil)", "frame a b a", 2, 1)]
-    [InlineData("Engine.EngineObject.DestroyImmediate(animator); listener:RemoveEventListener('walk', 3, frame)", "", 1, 1)]
+    [InlineData("animator:AddAnimationListener('fly', 1, a); listener:ClearEvent(nil)", "frame a b a", 2, 1)]
+    [InlineData("destroy(animator); listener:RemoveEventListener('walk', 3, frame)", "", 1, 1)]
     public void Callbacks_and_the_clips_events_are_kept_in_step(string change, string said, int inWalk, int inFastwalk)
     {
         Run($"""
@@ -70,7 +70,7 @@ public sealed class AnimationListenerTests : AnimatedTest
     [InlineData("animator:AddAnimationListener('walk', 20, saying('20'))", "3 9", "20")]
     [InlineData("animator:Play('fastwalk', false)", "3", "fast")]
     [InlineData("animator.Controller = nil", "3", "")]
-    [InlineData("Engine.EngineObject.DestroyImmediate(animator.GameObject)", "3", "")]
+    [InlineData("destroy(animator.GameObject)", "3", "")]
     public void A_callback_may_change_anything_in_the_middle_of_a_long_frame(string change, string first, string second)
     {
         Run($"""

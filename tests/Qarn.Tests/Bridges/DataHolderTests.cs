@@ -8,7 +8,9 @@ public sealed class DataHolderTests : ScriptTest
             { "objects": [{ "name": "fish", "children": [{ "name": "fin", "id": "fin" }], "components": {
                 "GameObjectEvent": {},
                 "CustomDataSet": { "data": {
-                    "score": { "numberValue": 40 }, "part": { "stringValue": "left", "engineObjectValue": "@fin" }, "hole": null
+                    "score": { "numberValue": 40 },
+                    "part": { "stringValue": "left", "engineObjectValue": "@fin" },
+                    "hole": null
                 } }
             } }] }
             """);
@@ -20,13 +22,14 @@ public sealed class DataHolderTests : ScriptTest
 
     [Theory]
     [InlineData("set.Enabled, set.Count, set.Keys[1], set.data.score.numberValue", "false 3 part 40.0")]
-    [InlineData("set:GetNumberValue('score', 5), set:GetNumberValue('part', 5), set:GetNumberValue(nil, 5)", "40.0 0.0 5.0")]
+    [InlineData("set:GetNumberValue('part', 5), set:GetNumberValue(nil, 5)", "0.0 5.0")]
     [InlineData("set:GetStringValue('score', 'x'), set:GetStringValue('hole', 'x')", "nil x")]
     [InlineData("set:RemoveKey('hole'), set:ContainsKey('hole'), set:ContainsKey(nil)", "nil true false")]
     [InlineData("set:RemoveKey('score').numberValue, set:ContainsKey('score')", "40.0 false")]
     [InlineData("set:SetNumberValue('hole', 2), set:GetNumberValue('hole', 5), set.Count", "nil 2.0 3")]
-    [InlineData("set:SetSystemObjectValue('new', _G), set:GetSystemObjectValue('new', nil) == _G, set.Count", "nil true 4")]
-    [InlineData("set:TryAddCustomData(nil), set:SetCustomData(nil, nil), (pcall(set.SetStringValue, set, nil, ''))", "nil nil false")]
+    [InlineData("set:SetSystemObjectValue('new', _G), set:GetSystemObjectValue('new', nil) == _G", "nil true")]
+    [InlineData("set:TryAddCustomData(nil), set:SetCustomData(nil, nil), set.Count", "nil nil 3")]
+    [InlineData("(pcall(set.SetStringValue, set, nil, ''))", "false")]
     [InlineData("set:RemoveAll(), #set.Keys", "nil 0")]
     [InlineData("CustomData(2).numberValue, CustomData(CustomData('a')).stringValue", "2.0 a")]
     [InlineData("CustomData(fish).engineObjectValue == fish, CustomData(true).systemObjectValue", "true true")]

@@ -2,6 +2,9 @@ namespace Qarn.Tests;
 
 public sealed class LuaBehaviourTests : ScriptTest
 {
+    private const string Occasional = "OnApplicationFocus:false OnApplicationPause:false "
+        + "OnTransformParentChanged OnTransformChildrenChanged OnDisable";
+
     public LuaBehaviourTests() => Run("""
         said = {}
         function take() local all = table.concat(said, " "); said = {}; return all end
@@ -26,8 +29,8 @@ public sealed class LuaBehaviourTests : ScriptTest
 
     [Theory]
     [InlineData("LuaBehaviourCut1", "Awake Start OnDestroy")]
-    [InlineData("LuaBehaviourCut2", "Awake OnEnable Start OnApplicationFocus:false OnApplicationPause:false OnTransformParentChanged OnTransformChildrenChanged OnDisable OnDestroy")]
-    [InlineData("LuaBehaviour", "Awake OnEnable Start FixedUpdate OnApplicationFocus:false OnApplicationPause:false OnTransformParentChanged OnTransformChildrenChanged OnDisable OnDestroy")]
+    [InlineData("LuaBehaviourCut2", $"Awake OnEnable Start {Occasional} OnDestroy")]
+    [InlineData("LuaBehaviour", $"Awake OnEnable Start FixedUpdate {Occasional} OnDestroy")]
     public void Each_kind_forwards_its_own_messages(string kind, string expected)
     {
         Run($"""
@@ -86,9 +89,13 @@ public sealed class LuaBehaviourTests : ScriptTest
     [InlineData("LuaFullBehaviour", "true true true true false")]
     public void Callbacks_are_set_by_the_exact_keys_of_the_kind(string kind, string expected)
     {
-        Run($"b = script({kind}, ''); function set(key) return b:SetLuaCallback(key, print) and b:GetLuaCallback(key) == print end");
+        Run($"""
+            b = script({kind}, "")
+            function set(key) return b:SetLuaCallback(key, print) and b:GetLuaCallback(key) == print end
+            """);
 
-        Assert.Equal(expected, Show("set('Awake'), set('OnAnimEvent'), set('Update'), set('OnConnectedToServer'), set('awake')"));
+        Assert.Equal(
+            expected, Show("set('Awake'), set('OnAnimEvent'), set('Update'), set('OnConnectedToServer'), set('awake')"));
     }
 
     [Fact]
@@ -112,13 +119,17 @@ public sealed class LuaBehaviourTests : ScriptTest
 
         Assert.Equal("false true", Show("(pcall(b.OnDestroy, b)), has('Update')"));
         Run("b:AttachLuaBehavior(nil); b:OnDestroy()");
-        Assert.Equal("false false false true", Show("has('Start'), has('Update'), has('OnDestroy'), has('LateUpdate')"));
+        Assert.Equal(
+            "false false false true", Show("has('Start'), has('Update'), has('OnDestroy'), has('LateUpdate')"));
     }
 
     [Fact]
     public void Behaviours_that_outlive_their_scripts_fall_silent()
     {
-        Run("b = script(LuaFullBehaviour, 'Update OnDestroy'); b.GameObject:AddComponent(typeof(GameObjectEvent)):AddExitHandler(print)");
+        Run("""
+            local fish = script(LuaFullBehaviour, "Update OnDestroy").GameObject
+            fish:AddComponent(typeof(GameObjectEvent)):AddExitHandler(print)
+            """);
 
         LuaEnvUtil.Init();
         StepSeconds(0.2);
@@ -140,7 +151,8 @@ public sealed class LuaBehaviourTests : ScriptTest
             keys = keys:gsub("#", "Trigger") .. " " .. keys:gsub("#", "Collision")
             for x, name in ipairs({ "bullet", "fish" }) do
                 local object = script(LuaFullBehaviour, keys, Engine.GameObject(name)).GameObject
-                object:AddComponent(typeof(Engine.BoxCollider{{space}})).IsTrigger = name == "fish" and "{{kind}}" == "Trigger"
+                local box = object:AddComponent(typeof(Engine.BoxCollider{{space}}))
+                box.IsTrigger = name == "fish" and "{{kind}}" == "Trigger"
                 object.Transform.Position = Engine.Vector3(x * 1.75, 0, 0)
             end
             body = Engine.GameObject.Find("bullet"):AddComponent(typeof(Engine.RigidBody{{space}}))
@@ -171,7 +183,8 @@ public sealed class LuaBehaviourTests : ScriptTest
         Eval<GameObject>("fish").AddComponent<SpriteRenderer>().Sprite = new Sprite(new Texture2D(8, 8));
 
         Step();
-        Assert.Equal("OnPreCull OnWillRenderObject OnPreRender OnPostRender OnRenderImage OnBecameVisible OnRenderObject", Said);
+        Assert.Equal(
+            "OnPreCull OnWillRenderObject OnPreRender OnPostRender OnRenderImage OnBecameVisible OnRenderObject", Said);
 
         Run("eye:SetActive(false)");
         Step();
@@ -182,10 +195,9 @@ public sealed class LuaBehaviourTests : ScriptTest
     public void Messages_that_nothing_causes_are_forwarded_when_sent_by_name()
     {
         Run("""
-            local fish = script(LuaFullBehaviour, "OnJointBreak OnPlayerConnected OnConnectedToServer OnValidate Reset").GameObject
-            for name in ("OnJointBreak OnPlayerConnected OnConnectedToServer OnValidate Reset"):gmatch("%w+") do
-                fish:SendMessage(name, 2.5)
-            end
+            local keys = "OnJointBreak OnPlayerConnected OnConnectedToServer OnValidate Reset"
+            local fish = script(LuaFullBehaviour, keys).GameObject
+            for key in keys:gmatch("%w+") do fish:SendMessage(key, 2.5) end
             """);
 
         Assert.Equal("OnJointBreak:2.5 OnPlayerConnected OnValidate Reset", Said);

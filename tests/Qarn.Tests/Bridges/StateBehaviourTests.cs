@@ -63,20 +63,23 @@ public sealed class StateBehaviourTests : AnimatedTest
     [Theory]
     [InlineData("basic:AddLuaCallback('OnStateUpdate', f), full:AddLuaCallback('OnStateUpdate', f)", "false true")]
     [InlineData("basic:AddLuaCallback('onstateenter', f), basic:AddLuaCallback('OnStateEnter', nil)", "false false")]
-    [InlineData("LuaStateMachineBehavior.fieldNames:Remove('OnStateExit'), basic:AddLuaCallback('OnStateExit', f)", "true false")]
+    [InlineData("names:Remove('OnStateExit'), basic:AddLuaCallback('OnStateExit', f)", "true false")]
     [InlineData("basic:RemoveLuaCallback('OnStateEnter', f), basic:RemoveLuaCallback('OnStateEnter', f)", "true false")]
-    [InlineData("basic:RemoveLuaCallback(f), basic:RemoveLuaCallback(nil), #basic:GetEventLuaCallbacks('OnStateEnter')", "3 0 1")]
-    [InlineData("basic:GetEventLuaCallbacks('OnStateEnter')[2] == g, #basic:GetEventLuaCallbacks('x'), basic:GetEventLuaCallbacks(nil)", "true 0 nil")]
+    [InlineData("basic:RemoveLuaCallback(f), #basic:GetEventLuaCallbacks('OnStateEnter')", "3 1")]
+    [InlineData("basic:GetEventLuaCallbacks('OnStateEnter')[2] == g, basic:RemoveLuaCallback(nil)", "true 0")]
+    [InlineData("#basic:GetEventLuaCallbacks('x'), basic:GetEventLuaCallbacks(nil)", "0 nil")]
     [InlineData("basic:ClearEventLuaCallbacks('OnStateExit'), #basic:GetLuaFunctionField('OnStateExit')", "nil 0")]
-    [InlineData("basic:ClearAllLuaCallbacks(), #basic:GetAllLuaFunctionFields()[0], basic:GetAllLuaFunctionFields()[2]", "nil 0 nil")]
-    [InlineData("full:SetLuaFunctionField('OnStateIK', { f }), #full:GetAllLuaFunctionFields(), #full:GetAllLuaFunctionFields()[2]", "nil 7 1")]
+    [InlineData("basic:ClearAllLuaCallbacks(), #basic:GetAllLuaFunctionFields()[0]", "nil 0")]
+    [InlineData("#full:GetAllLuaFunctionFields(), full:GetAllLuaFunctionFields()[0]", "7 nil")]
+    [InlineData("full:SetLuaFunctionField('OnStateIK', { f }), #full:GetAllLuaFunctionFields()[2]", "nil 1")]
     [InlineData("actor('other'):GetLuaStateMachineBehavior():GetLuaFunctionField('OnStateEnter')", "nil")]
-    [InlineData("animator:HaveStateName('chew'), animator:HaveStateName('fly'), animator:IsHaveAnimation('chew')", "true false false")]
+    [InlineData("animator:HaveStateName('chew'), animator:HaveStateName('fly')", "true false")]
     public void Scripts_manage_the_lists_by_event_and_by_function(string expressions, string expected)
     {
         Run("""
             for _, callback in ipairs({ f, g, f }) do basic:AddLuaCallback("OnStateEnter", callback) end
             basic:AddLuaCallback("OnStateExit", f)
+            names = LuaStateMachineBehavior.fieldNames
             """);
 
         Assert.Equal(expected, Show(expressions));

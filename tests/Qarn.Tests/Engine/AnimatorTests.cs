@@ -4,7 +4,8 @@ namespace Qarn.Tests;
 
 public sealed class AnimatorTests : AnimatedTest
 {
-    private const string Slide = """{ "Length": 2, "Tracks": [{ "Times": [0, 2], "Position": [[0, 0, 0], [8, 0, 0]] }] }""";
+    private const string Slide =
+        """{ "Length": 2, "Tracks": [{ "Times": [0, 2], "Position": [[0, 0, 0], [8, 0, 0]] }] }""";
 
     [Theory]
     [InlineData("Once", false, 0.25, 2, 90)]
@@ -12,13 +13,15 @@ public sealed class AnimatorTests : AnimatedTest
     [InlineData("Once", false, 1.5, 5, 360)]
     [InlineData("Once", false, 9, 2, 360)]
     [InlineData("Loop", false, 4.25, 2, 90)]
-    public void Tracks_pose_the_objects_on_their_paths(string wrap, bool smooth, double seconds, float x, float roll)
+    public void Tracks_pose_the_objects_on_their_paths(
+        string wrap, bool smooth, double seconds, float x, float roll)
     {
+        var easing = smooth ? "\"Smooth\": true" : "";
         var fish = LoadClips(("swim", $$"""
             { "Length": 2, "WrapMode": "{{wrap}}", "Tracks": [
-                { "Times": [0, 1, 2], "Position": [[0, 0, 0], [8, 0, 0], [2, 0, 0]], "Smooth": {{(smooth ? "true" : "false")}} },
+                { "Times": [0, 1, 2], "Position": [[0, 0, 0], [8, 0, 0], [2, 0, 0]], {{easing}} },
                 { "Path": "absent", "Times": [0], "Scale": [[0, 0, 0]] },
-                { "Path": "tail", "Times": [0, 1], "Rotation": [[0, 0, 0], [0, 0, 360]], "Smooth": {{(smooth ? "true" : "false")}} }
+                { "Path": "tail", "Times": [0, 1], "Rotation": [[0, 0, 0], [0, 0, 360]], {{easing}} }
             ] }
             """)).Transform;
         var tail = new GameObject("tail").Transform;
@@ -62,7 +65,8 @@ public sealed class AnimatorTests : AnimatedTest
     [InlineData("Loop", 1 / 60.0, 59, "start middle")]
     [InlineData("Loop", 1 / 60.0, 120, "start middle end start middle end start")]
     [InlineData("Loop", 2.6, 1, "start middle end start middle end start middle")]
-    public void Each_event_is_sent_once_a_pass_however_the_frames_fall(string wrap, double frame, int frames, string expected)
+    public void Each_event_is_sent_once_a_pass_however_the_frames_fall(
+        string wrap, double frame, int frames, string expected)
     {
         LoadClips(("swim", $$"""
             { "WrapMode": "{{wrap}}", "Events": [
@@ -86,7 +90,9 @@ public sealed class AnimatorTests : AnimatedTest
     [Fact]
     public void An_event_that_nobody_receives_is_an_error()
     {
-        LoadClips(("swim", """{ "Events": [{ "FunctionName": "Splash" }, { "FunctionName": "Drip", "RequiresReceiver": false }] }"""));
+        LoadClips(("swim", """
+            { "Events": [{ "FunctionName": "Splash" }, { "FunctionName": "Drip", "RequiresReceiver": false }] }
+            """));
 
         Step(2);
 
@@ -101,7 +107,9 @@ public sealed class AnimatorTests : AnimatedTest
             { "Name": "Base", "Transitions": [{ "To": "Base.hurt", "Trigger": "hit" }], "States": [
                 { "Name": "enter", "Clip": "slide.clip", "Speed": 4, "Transitions": [{ "To": "swim", "ExitTime": 1 }] },
                 { "Name": "swim", "Clip": "slide.clip" },
-                { "Name": "hurt", "States": [{ "Name": "flinch", "Transitions": [{ "To": "swim", "ExitTime": 0.75 }] }] }
+                { "Name": "hurt", "States": [
+                    { "Name": "flinch", "Transitions": [{ "To": "swim", "ExitTime": 0.75 }] }
+                ] }
             ] }
             """,
             ("slide", Slide));
@@ -141,7 +149,8 @@ public sealed class AnimatorTests : AnimatedTest
     public void Root_motion_carries_the_object_on_the_way_it_faces_pass_after_pass()
     {
         var animator = LoadClips(("slide", Slide));
-        (animator.Transform.LocalPosition, animator.Transform.LocalEulerAngles) = (Vector3.UnitX, new Vector3(0, 0, 90));
+        animator.Transform.LocalPosition = Vector3.UnitX;
+        animator.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         Run("animator.ApplyRootMotion = true; animator:Play('slide', true)");
 
         StepSeconds(5);
@@ -154,7 +163,7 @@ public sealed class AnimatorTests : AnimatedTest
     {
         Load(
             """{ "States": [{ "Name": "a", "Clip": "spin.clip", "Transitions": [{ "To": "a", "ExitTime": 1e9 }] }] }""",
-            ("spin", """{ "WrapMode": "Loop", "Length": 1e-20, "Tracks": [{ "Times": [0], "Scale": [[2, 2, 2]] }] }"""));
+            ("spin", """{ "WrapMode": "Loop", "Length": 1e-20, "Tracks": [{ "Times": [0], "Scale": [[2,2,2]] }] }"""));
         Run("animator.Speed = 1e38");
 
         Step(2);
@@ -168,9 +177,13 @@ public sealed class AnimatorTests : AnimatedTest
     [InlineData("x.clip", """{ "Tracks": [{ "Times": [0, 1], "Scale": [[1, 1, 1]] }] }""", "needs 2 values")]
     [InlineData("x.clip", """{ "Tracks": [null] }""", "Tracks: expected a value, found null.")]
     [InlineData("x.controller", """{ "Layers": [{ "States": null }] }""", "States: expected a value, found null.")]
-    [InlineData("x.controller", """{ "Layers": [{ "Name": "L", "Transitions": [{ "To": "b" }] }] }""", "L: there is no state \"b\".")]
-    [InlineData("x.controller", """{ "Layers": [{ "States": [{ "Name": "a", "Transitions": [{ "To": "a" }] }] }] }""", "needs a Trigger")]
-    [InlineData("x.controller", """{ "Layers": [{ "Behaviours": ["Timer"] }] }""", "there is no state behaviour \"Timer\".")]
+    [InlineData(
+        "x.controller", """{ "Layers": [{ "Name": "L", "Transitions": [{ "To": "b" }] }] }""", "L: there is no state \"b\".")]
+    [InlineData(
+        "x.controller",
+        """{ "Layers": [{ "States": [{ "Name": "a", "Transitions": [{ "To": "a" }] }] }] }""",
+        "needs a Trigger")]
+    [InlineData("x.controller", """{ "Layers": [{ "Behaviours": ["Timer"] }] }""", "no state behaviour \"Timer\".")]
     public void A_malformed_file_is_refused_with_the_place_of_the_fault(string file, string json, string expected) =>
         Assert.Contains(expected, Assert.Throws<InvalidDataException>(() => Decode(file, [], json)).Message);
 

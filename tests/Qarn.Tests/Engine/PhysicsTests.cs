@@ -78,7 +78,10 @@ public sealed class PhysicsTests : GameTest
     public void A_concave_polygon_is_hollow_where_its_outline_says(float x, float y, bool touches)
     {
         var cup = new GameObject("cup").AddComponent<PolygonCollider2D>();
-        cup.Points = [new(-5, 5), new(-3, 5), new(-3, -3), new(3, -3), new(3, 5), new(5, 5), new(5, -5), new(0, -5), new(-5, -5)];
+        cup.Points =
+        [
+            new(-5, 5), new(-3, 5), new(-3, -3), new(3, -3), new(3, 5), new(5, 5), new(5, -5), new(0, -5), new(-5, -5),
+        ];
         cup.IsTrigger = true;
         Mover(new(x, y), velocity: Vector2.Zero);
 
@@ -126,7 +129,8 @@ public sealed class PhysicsTests : GameTest
         var boxes = Enumerable.Range(0, 400).Select(i =>
         {
             var box = Square($"{i}", new Vector2(random.NextSingle(), random.NextSingle()) * 200 - new Vector2(100));
-            (box.Size, box.IsTrigger) = (new Vector2(random.NextSingle(), random.NextSingle()) * (i % 25 == 0 ? 190 : 9), true);
+            box.Size = new Vector2(random.NextSingle(), random.NextSingle()) * (i % 25 == 0 ? 190 : 9);
+            box.IsTrigger = true;
             box.GameObject.AddComponent<Ear>().Heard = heard;
             if (i % 3 > 0)
                 box.GameObject.AddComponent<RigidBody2D>().IsKinematic = true;

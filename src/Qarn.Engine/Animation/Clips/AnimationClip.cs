@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>Tracks and events over a stretch of time. All animators that play a clip share it, changes included.</summary>
+/// <summary>Tracks and events over a stretch of time. Animators share a clip, changes included.</summary>
 public sealed class AnimationClip : EngineObject
 {
     // Replaced, never changed, so that an event can add and remove events while they are being sent.

@@ -52,7 +52,8 @@ public sealed class AnimationEvent
                 continue;
 
             received = true;
-            Messages.Deliver(component, FunctionName, Messages.CanTake(component, FunctionName, this) ? this : StringParameter);
+            var takesEvent = Messages.CanTake(component, FunctionName, this);
+            Messages.Deliver(component, FunctionName, takesEvent ? this : StringParameter);
         }
 
         if (!received && RequiresReceiver)

@@ -14,11 +14,12 @@ public sealed class AnimatorController : EngineObject
     [Saved]
     internal AnimatorLayer[] Layers { get; private set; } = [];
 
-    internal static AnimatorController Read(AssetSource source) => ValueReader.ReadDocument(source.Text, source.Path, json =>
-    {
-        var controller = (AnimatorController)new ValueReader(source.Resolve).Fill(new AnimatorController(), json);
-        foreach (var layer in controller.Layers)
-            layer.Link();
-        return controller;
-    });
+    internal static AnimatorController Read(AssetSource source) =>
+        ValueReader.ReadDocument(source.Text, source.Path, json =>
+        {
+            var controller = (AnimatorController)new ValueReader(source.Resolve).Fill(new AnimatorController(), json);
+            foreach (var layer in controller.Layers)
+                layer.Link();
+            return controller;
+        });
 }

@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>An outermost state machine. All layers play at once, and a later one's pose overwrites an earlier one's.</summary>
+/// <summary>An outermost state machine. All layers play at once, each posing over the one before.</summary>
 [Saved]
 internal sealed class AnimatorLayer : AnimatorState
 {

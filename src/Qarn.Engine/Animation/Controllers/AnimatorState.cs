@@ -51,7 +51,8 @@ internal class AnimatorState
 
     private string Path => Parent is null ? Name : $"{Parent.Path}.{Name}";
 
-    public bool IsWithin(AnimatorState machine) => Parent is not null && (Parent == machine || Parent.IsWithin(machine));
+    public bool IsWithin(AnimatorState machine) =>
+        Parent is not null && (Parent == machine || Parent.IsWithin(machine));
 
     /// <summary>The first state within this one whose name or path has that hash.</summary>
     public AnimatorState? Find(int hash)

@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>A cut to another state, made as soon as its exit time has come and its trigger, if it has one, is set.</summary>
+/// <summary>A cut to another state, made once its exit time has come and its trigger, if any, is set.</summary>
 [Saved]
 internal sealed class AnimatorTransition
 {
@@ -19,7 +19,8 @@ internal sealed class AnimatorTransition
 
     public void Link(AnimatorState layer)
     {
-        Target = layer.Find(Animator.StringToHash(To)) ?? throw new InvalidDataException($"there is no state \"{To}\".");
+        Target = layer.Find(Animator.StringToHash(To))
+            ?? throw new InvalidDataException($"there is no state \"{To}\".");
         if (Trigger is null && ExitTime <= 0)
             throw new InvalidDataException($"the transition to \"{To}\" needs a Trigger or an ExitTime above 0.");
     }

@@ -17,7 +17,8 @@ public sealed class BoxCollider2D : Collider2D
         var (x, y) = (Size.X / 2, Size.Y / 2);
         hulls[0].SetOutline(
         [
-            Place(new(-x, -y), toWorld), Place(new(x, -y), toWorld), Place(new(x, y), toWorld), Place(new(-x, y), toWorld),
+            Place(new(-x, -y), toWorld), Place(new(x, -y), toWorld),
+            Place(new(x, y), toWorld), Place(new(-x, y), toWorld),
         ]);
     }
 }

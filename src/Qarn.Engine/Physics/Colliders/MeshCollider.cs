@@ -1,6 +1,6 @@
 namespace Qarn.Engine;
 
-/// <summary>The triangles of a mesh, solid from both sides. Without a mesh it touches nothing, and serves as a marker.</summary>
+/// <summary>The triangles of a mesh, solid from both sides. Without a mesh it is a mere marker.</summary>
 public sealed class MeshCollider : Collider
 {
     [Saved]
@@ -19,7 +19,8 @@ public sealed class MeshCollider : Collider
         for (var i = 0; i < hulls.Length && Mesh is not null; i++)
         {
             var (a, b, c) = Mesh.Triangle(i);
-            hulls[i].SetTriangle(Vector3.Transform(a, toWorld), Vector3.Transform(b, toWorld), Vector3.Transform(c, toWorld));
+            hulls[i].SetTriangle(
+                Vector3.Transform(a, toWorld), Vector3.Transform(b, toWorld), Vector3.Transform(c, toWorld));
         }
     }
 }

@@ -25,7 +25,7 @@ internal struct Hull
 
     public Aabb Bounds { readonly get; private set; }
 
-    /// <summary>The unit vector along <paramref name="vector"/>, or zero if that is too short to have a direction.</summary>
+    /// <summary>The vector at unit length, or zero if it is too short to have a direction.</summary>
     public static Vector3 Direction(Vector3 vector) =>
         vector.Length() is > 1e-12f and var length ? vector / length : Vector3.Zero;
 
@@ -58,7 +58,8 @@ internal struct Hull
         SetCorners([a, b, c]);
         var face = Direction(Vector3.Cross(b - a, c - a));
         edges.SetDirections([b - a, c - b, a - c]);
-        normals.SetDirections([face, Vector3.Cross(face, b - a), Vector3.Cross(face, c - b), Vector3.Cross(face, a - c)]);
+        normals.SetDirections(
+            [face, Vector3.Cross(face, b - a), Vector3.Cross(face, c - b), Vector3.Cross(face, a - c)]);
         DropIfCollapsed();
     }
 

@@ -79,7 +79,7 @@ internal struct Sweep
     }
 
     /// <param name="Normal">Points from the obstacle to the mover.</param>
-    /// <param name="Gap">The distance between the two along the normal at the start; negative where they overlap.</param>
+    /// <param name="Gap">Their distance along the normal at the start; negative where they overlap.</param>
     /// <param name="Speed">How much the gap grows in one motion.</param>
     public readonly record struct Side(Vector3 Normal, float Gap, float Speed)
     {

@@ -47,7 +47,7 @@ internal sealed class Contact
             return;
         }
 
-        // If the first to hear of it ends the contact, as a bullet does by vanishing, the second must hear all the same.
+        // If the first to hear of it ends the contact, as a bullet does by vanishing, the second must still hear.
         var phase = entered ? ContactPhase.Stay : ContactPhase.Enter;
         (renewed, entered, announcing) = (false, true, true);
         Tell(phase);

@@ -47,7 +47,7 @@ internal sealed class Simulation<TCollider, TBody>
         contacts.RemoveAll(static contact => contact.HasEnded);
     }
 
-    /// <summary>Lists the colliders that a body carries: those on and below its object, down to the next body.</summary>
+    /// <summary>Lists the colliders that a body carries: on and below its object, down to the next body.</summary>
     private void Gather(TBody body, GameObject part)
     {
         foreach (var component in part.Components)

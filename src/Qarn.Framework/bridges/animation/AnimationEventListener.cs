@@ -109,7 +109,7 @@ public sealed class AnimationEventListener : ScriptComponent, IOnDestroy
             clip.Events = Array.FindAll(clip.Events, e => !(IsOurs(e) && match(clip, e)));
     }
 
-    /// <summary>The callbacks of one key, in the order in which they were added. One that fails ends the round.</summary>
+    /// <summary>The callbacks of one key, in the order added. One that fails ends the round.</summary>
     private sealed class AnimationEventData(string clipName)
     {
         private AnimEventDelegate? animEventAction;

@@ -2,7 +2,7 @@ using static Qarn.Framework.AnimationEventListener;
 
 namespace Qarn.Framework;
 
-/// <summary>Scripts' methods of an animator. Given no name, no callback or the name of no clip, they do nothing.</summary>
+/// <summary>Scripts' methods of an animator. Without a callback or a known clip they do nothing.</summary>
 public static class AnimatorExtend
 {
     public static AnimationClip? GetAnimationClip(this Animator? animator, string? clipName) =>
@@ -12,13 +12,13 @@ public static class AnimatorExtend
         animator.GetAnimationClip(clipName) is not null;
 
     public static bool HaveStateName(this Animator animator, string? stateName) =>
-        stateName is not null
-        && Enumerable.Range(0, animator.LayerCount).Any(layer => animator.HasState(layer, Animator.StringToHash(stateName)));
+        stateName is not null && Enumerable.Range(0, animator.LayerCount)
+            .Any(layer => animator.HasState(layer, Animator.StringToHash(stateName)));
 
     public static void Play(this Animator animator, string? clipName, bool loop) =>
         animator.Play(clipName, loop ? AnimationWrapMode.Loop : AnimationWrapMode.Once);
 
-    /// <summary>Restarts the state that is named like the clip. The wrap mode holds for all who share the clip.</summary>
+    /// <summary>Restarts the state that is named like the clip. The wrap mode is set on the shared clip.</summary>
     public static void Play(this Animator animator, string? clipName, AnimationWrapMode wrapMode)
     {
         if (animator.GetAnimationClip(clipName) is not { } clip)
@@ -28,11 +28,13 @@ public static class AnimatorExtend
         animator.Play(clip.Name);
     }
 
-    public static void AddAnimationCompleteListener(this Animator animator, string? clipName, AnimEventDelegate? callback) =>
+    public static void AddAnimationCompleteListener(
+        this Animator animator, string? clipName, AnimEventDelegate? callback) =>
         animator.AddAnimationListener(clipName, EndFrame, callback);
 
     /// <summary>Makes the callback the only one for the end of that clip.</summary>
-    public static void SetAnimationCompleteListener(this Animator animator, string? clipName, AnimEventDelegate? callback)
+    public static void SetAnimationCompleteListener(
+        this Animator animator, string? clipName, AnimEventDelegate? callback)
     {
         if (callback is not null)
             animator.ClearAnimationCompleteListener(clipName);
@@ -80,7 +82,10 @@ public static class AnimatorExtend
         (LuaFullStateMachineBehavior?)animator.GetBehaviour(typeof(LuaFullStateMachineBehavior));
 
     internal static AnimationClip[] ClipsOf(Animator? animator) =>
-        animator is { IsDestroyed: false, Controller: { IsDestroyed: false } controller } ? controller.AnimationClips : [];
+        animator is { IsDestroyed: false, Controller: { IsDestroyed: false } controller }
+            ? controller.AnimationClips
+            : [];
 
-    private static AnimationEventListener? ListenerOf(Animator animator) => animator.GetComponent<AnimationEventListener>();
+    private static AnimationEventListener? ListenerOf(Animator animator) =>
+        animator.GetComponent<AnimationEventListener>();
 }

@@ -83,13 +83,13 @@ public abstract class LuaStateBehaviorBase : StateMachineBehaviour
         CallLuaStateMachineFunctions(nameof(OnStateMachineExit), animator, stateMachinePathHash, controller);
 
     private protected void CallLuaFunctions(
-        string eventName, Animator animator, AnimatorStateInfo stateInfo, int layerIndex, AnimatorController? controller) =>
-        CallEach(eventName, (animator, stateInfo, layerIndex, controller), static (function, a) =>
+        string eventName, Animator animator, AnimatorStateInfo info, int layer, AnimatorController? controller) =>
+        CallEach(eventName, (animator, info, layer, controller), static (function, a) =>
         {
             if (a.controller is null)
-                function.Call(a.animator, a.stateInfo, a.layerIndex);
+                function.Call(a.animator, a.info, a.layer);
             else
-                function.Call(a.animator, a.stateInfo, a.layerIndex, a.controller);
+                function.Call(a.animator, a.info, a.layer, a.controller);
         });
 
     private static int Remove(List<LuaFunctionRef>? list, LuaFunctionRef? function) =>

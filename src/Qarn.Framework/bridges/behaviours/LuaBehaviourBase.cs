@@ -36,9 +36,11 @@ public abstract class LuaBehaviourBase : ScriptComponent, IAwake, IStart, IOnDes
         Attachment[LuaKey.OnDestroy] = Attachment[LuaKey.Update] = Attachment[LuaKey.Start] = null;
     }
 
-    /// <summary>The function that is to hear a message. After a soft restart, those of the old scripts hear none.</summary>
+    /// <summary>The function that is to hear a message. Those from before a soft restart hear none.</summary>
     private protected LuaFunctionRef? Receiver(LuaKey key, bool needsTable = true) =>
-        Attachment[key] is { IsValid: true } function && (!needsTable || Attachment.Table is not null) ? function : null;
+        Attachment[key] is { IsValid: true } function && (!needsTable || Attachment.Table is not null)
+            ? function
+            : null;
 
     private protected void Forward(LuaKey key) => Receiver(key)?.Call(this);
 
