@@ -83,7 +83,7 @@ public class TextCipherTests : ScriptTest
     }
 
     [Fact]
-    public void The_self_test_component_logs_its_positions_and_needs_a_rectangle_for_the_last()
+    public void The_self_test_component_logs_positions_and_contacts_and_needs_a_rectangle()
     {
         Run("probe = Engine.GameObject('probe'); probe:SetLocalPositionX(4); probe:AddComponent(typeof(Test))");
         Step();
@@ -94,5 +94,9 @@ public class TextCipherTests : ScriptTest
         Assert.Equal(
             ["[info] localPosition:<4, 0, 0>", "[info] position:<4, 0, 0>", "[info] anchoredPosition:<4, 0>"],
             TakeLog());
+
+        var other = new GameObject { Layer = Layers.NameToLayer("UI") }.AddComponent<BoxCollider>();
+        Eval<Test>("probe:GetComponent(typeof(Test))").OnTriggerEnter(other);
+        Assert.Equal(["[info] OnTriggerEnter: A:Default ------> B:UI"], TakeLog());
     }
 }

@@ -223,6 +223,19 @@ public class ZipTests : ScriptTest
         Assert.StartsWith("[Zip.UnzipFile]: LuaException", Assert.Single(TakeErrors()));
     }
 
+    [Fact]
+    public void The_adapter_for_held_functions_leaves_out_the_entry_type_in_its_path_form_alone()
+    {
+        var (archive, print) = (Archive("a"), Eval<LuaFunctionRef>("print"));
+
+        UnzipLua.UnzipFile(Data.Write("a.zip", archive), Out, null, print);
+        UnzipLua.UnzipFile(archive, Out, null, print);
+
+        Assert.Equal(
+            ["unzip_file_succ a 1 1 7 7", "succ  1 1 7 7", "unzip_file_succ a file 1 1 7 7", "succ   1 1 7 7"],
+            Printed());
+    }
+
     [Theory]
     [InlineData(false, "unzip_file_succ a file 1 2 7 14", "unzip_file_succ b file 2 2 14 14", "succ   2 2 14 14")]
     [InlineData(true)]
