@@ -16,14 +16,15 @@ public static class AsyncDNS
     /// </summary>
     /// <param name="timeout">In seconds.</param>
     public static void AsyncGetAdressInfo(
-        string hostNameOrAddress, int validSeconds, float timeout, LuaFunctionRef? callback) =>
+        string? hostNameOrAddress, int validSeconds, float timeout, LuaFunctionRef? callback) =>
         _ = LookUp(hostNameOrAddress, validSeconds, (int)(timeout * 1000), callback);
 
     // Every wait resumes on the main thread, so the cache needs no lock.
-    private static async Task LookUp(string host, int validSeconds, int milliseconds, LuaFunctionRef? callback)
+    private static async Task LookUp(string? host, int validSeconds, int milliseconds, LuaFunctionRef? callback)
     {
         try
         {
+            ArgumentNullException.ThrowIfNull(host);
             if (FindAdressInfoInTime(host, validSeconds) is { } cached)
                 Report("succ", "cache", cached);
 

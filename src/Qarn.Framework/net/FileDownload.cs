@@ -60,6 +60,9 @@ internal sealed record FileDownload(HttpCall Call, string? LocalFile, long Offse
             // A server that ignores the range sends the whole resource.
             if (offset == 0 || reply.Status == 200)
                 old?.Delete();
+
+            // No script can know how long a file will take, so only a stall ends it from here on.
+            reply.LiftWholeTimeout();
             WriteToFile(reply, report);
         }
         else if (HttpUtil.IsErrorCode(reply.Status))

@@ -4,7 +4,7 @@ namespace Qarn.Framework;
 
 /// <summary>
 /// HTTP for scripts, with positional arguments. Bodies are 7-bit ASCII both ways. A time-out is milliseconds, or -1
-/// for none, and bounds both the whole request and each read or write.
+/// for none, and bounds both the whole request and each read or write. A download's request ends as its body begins.
 /// </summary>
 public sealed class HttpUtil
 {

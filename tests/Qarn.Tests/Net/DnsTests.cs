@@ -61,6 +61,10 @@ public sealed class DnsTests : ReportTest
     public void Failures_are_logged_and_never_raised()
     {
         HoldLookups();
+        Run("lookUp(nil, 60, 30)");
+        Assert.Equal(["fail|exception|nil"], TakeReports());
+        Assert.Single(TakeErrors());
+
         Run("lookUp('fish', 60, -0.001) lookUp('fish', 60, 30)");
         lookups[^1].SetException(new IOException("no such host"));
         Step();

@@ -131,7 +131,7 @@ public sealed class DownloadTests : ReportTest
     }
 
     [Fact]
-    public void The_speed_is_twice_the_bytes_of_the_first_half_second()
+    public void A_body_that_keeps_coming_outlasts_the_time_out_and_has_a_speed_after_half_a_second()
     {
         answer = exchange =>
         {
@@ -140,14 +140,19 @@ public sealed class DownloadTests : ReportTest
                 exchange.Write(".");
         };
 
-        Run("""
-            download(0, function(name, _, now, _, speed)
-                if name == "trans" and speed > 0 then
-                    report(speed / now)
-                    error("enough")
-                end
-            end)
-            """);
+        // On a busy machine a single read may be too slow for the limit.
+        Eventually.True(() =>
+        {
+            Run("""
+                HttpUtil.DownloadFile(url, file, 0, function(name, _, now, _, speed)
+                    if name == "trans" and speed > 0 then
+                        report(speed / now)
+                        error("enough")
+                    end
+                end, 300, "")
+                """);
+            return Eval<bool>("#reports > 0");
+        });
 
         Assert.Equal(["2.0"], TakeReports());
     }
@@ -164,8 +169,10 @@ public sealed class DownloadTests : ReportTest
         Assert.Equal("bytes=5000000000-", server.Requests[0]["Range"]);
     }
 
-    [Fact]
-    public void A_stall_in_the_body_is_a_time_out_that_keeps_what_arrived()
+    [Theory]
+    [InlineData("read_write_timeout")]
+    [InlineData("timeout")]
+    public void A_stall_in_the_body_is_a_time_out_that_keeps_what_arrived(string limit)
     {
         answer = exchange =>
         {
@@ -179,7 +186,7 @@ public sealed class DownloadTests : ReportTest
         {
             Run($$"""
                 HttpExtendUtil.DownloadFile(
-                    '{"url": "{{server.Url}}", "local_file": "{{Target}}", "read_write_timeout": 100}', outcome)
+                    '{"url": "{{server.Url}}", "local_file": "{{Target}}", "{{limit}}": 100}', outcome)
                 """);
             Assert.Equal(["timeout|The request timed out.|0|0|0.0"], TakeReports());
             return File.Exists(Target) && File.ReadAllText(Target) == "new";

@@ -53,7 +53,7 @@ public sealed class HttpRequestTests : ReportTest
     [InlineData("/endless", "timeout")]
     public void Each_time_limit_ends_the_wait_that_it_is_for(string path, string limit)
     {
-        Run($$"""Extend.RequestInfo('{"url": "{{server.Url}}{{path}}", "{{limit}}": 60}', report)""");
+        Run($$"""Extend.RequestInfo('{"url": "{{server.Url}}{{path}}", "{{limit}}": 60.0}', report)""");
         Assert.Equal(["timeout|"], TakeReports());
     }
 

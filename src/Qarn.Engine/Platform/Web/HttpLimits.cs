@@ -28,6 +28,8 @@ internal sealed class HttpLimits : IDisposable
     /// <summary>A step has made progress, so its time starts again.</summary>
     public void RestartStep() => step.CancelAfter(stepTimeout);
 
+    public void LiftWhole() => whole.CancelAfter(Timeout.Infinite);
+
     /// <summary>
     /// Only the asynchronous operations can be cut short, hence this wait. It is safe on the main thread too, since
     /// no step resumes on a synchronization context.

@@ -29,6 +29,9 @@ public sealed class HttpReply : IDisposable
     /// <exception cref="HttpRequestException">The connection failed.</exception>
     public int Read(byte[] buffer) => limits.WaitFor(body.ReadAsync(buffer, limits.Token));
 
+    /// <summary>Lets the body take as long as it needs. The limit on each read stays.</summary>
+    public void LiftWholeTimeout() => limits.LiftWhole();
+
     public void Dispose()
     {
         response.Dispose();
