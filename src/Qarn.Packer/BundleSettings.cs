@@ -24,4 +24,8 @@ internal sealed class BundleSettings
 
     [Saved]
     public ChunkMethod Compression { get; set; } = ChunkMethod.Lz4;
+
+    /// <summary>Puts ".lua.txt" files into the bundle, for <see cref="LuaEnvUtil.AssetBundleLuaLoader"/>.</summary>
+    [Saved]
+    public bool HoldsScripts { get; set; }
 }

@@ -18,8 +18,6 @@ internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
         new PackageWriter(new ContentFolder(contentFolder), zip).Write();
     });
 
-    private static bool IsScript(string path) => ContentFolder.HasEnding(path, ".lua");
-
     /// <summary>Each folder is a bundle. Dashes join the words of a bundle's name, so a word cannot hold one.</summary>
     private static string BundleNameOf(string path) => path.StartsWith(AssetFolder, StringComparison.Ordinal)
         ? string.Join('-', ContentFolder.FolderOf(path).Replace('-', '_').Split('/').Skip(1).DefaultIfEmpty("assets"))
@@ -63,8 +61,7 @@ internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
                 continue;
             }
 
-            var settings = content.SettingsOf($"{ContentFolder.FolderOf(files.First())}/bundle", new BundleSettings());
-            bundles.Add(new PackedBundle(files.Key, [.. assets], settings, keys));
+            bundles.Add(new PackedBundle(files.Key, [.. assets], SettingsBeside(files.First()), keys));
         }
 
         WriteBundles(bundles);
@@ -87,6 +84,12 @@ internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
         Add(Launch.RootBundlePath, new PackedBundle("AssetBundles", [manifest], new BundleSettings(), keys).File);
         Add(Launch.PackagesInfoPath, SignedResource.SealWithXor(keys.Xor[0], PackagesInfo(bundles)));
     }
+
+    private bool IsScript(string path) => ContentFolder.HasEnding(path, ".lua")
+        || (path.EndsWith(".lua.txt", StringComparison.OrdinalIgnoreCase) && !SettingsBeside(path).HoldsScripts);
+
+    private BundleSettings SettingsBeside(string path) =>
+        content.SettingsOf(Path.Join(ContentFolder.FolderOf(path), "bundle"), new BundleSettings());
 
     private byte[] Prepare(string path) => Sheets.IsSource(path) ? Sheets.Build(content, path) : content.Read(path);
 

@@ -36,7 +36,8 @@ public sealed class ScriptLoaderTests : ScriptTest
     [Fact]
     public void The_bundle_loader_answers_an_assets_bytes_and_fails_only_for_a_missing_module_under_Assets()
     {
-        TestPackage.Boot(Data, ("Assets/a/b.lua.txt", "return 7"));
+        TestPackage.Boot(
+            Data, ("Assets/a/b.lua.txt", "return 7"), ("Assets/a/bundle.settings", """{ "HoldsScripts": true }"""));
         TakeLog();
 
         Assert.Equal("return 7 Assets.a.b", Show("LuaEnvUtil.AssetBundleLuaLoader('Assets.a.b')"));

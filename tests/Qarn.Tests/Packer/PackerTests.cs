@@ -73,7 +73,8 @@ public sealed class PackerTests : GameTest
     {
         TestPackage.Boot(
             Data,
-            (TestPackage.Main, "-- secret"),
+            (TestPackage.Main, "require 'Assets.user.b' -- secret"),
+            ("Assets/user/b.lua.txt", "-- secret"),
             (path, "treasure"),
             (path.Replace("a.txt", "bundle.settings"), $$"""{ "Protection": "{{protection}}" }"""),
             ("Assets/user/user.txt", $"\"{path}\""));
