@@ -34,7 +34,7 @@ public sealed partial class AssetBundle
     {
         var mainThread = Game.Current.MainThread;
         var input = OpenFile(inputPath, 0);
-        new Thread(Work) { IsBackground = true, Priority = priority }.Start();
+        Worker.Start("recompress", Work, priority);
 
         void Work()
         {
