@@ -34,6 +34,11 @@ public sealed class SpriteAtlasManager
         }
     }
 
+    /// <summary>For a table with holes or destroyed objects in it, which would not pass as an array.</summary>
+    public static void AddSpriteFrames(string spriteAtlasFilePath, LuaTableRef sprites) => AddSpriteFrames(
+        spriteAtlasFilePath,
+        [.. sprites.Pairs().OrderBy(item => item.Key as long?).Select(item => item.Value as EngineObject)]);
+
     /// <summary>Loads an atlas unless it is recorded. The callback is called whether or not that worked.</summary>
     public static void AddSpriteFramesWithFile(
         string spriteAtlasFilePath, bool asyc, AssetBundleLoadResultCallback? cb = null)

@@ -46,6 +46,19 @@ public sealed class SpriteCacheTests : ScriptTest
     }
 
     [Fact]
+    public void A_scripts_list_of_sprites_may_have_holes_and_dead_ones()
+    {
+        Run("""
+            local dead = AssetBundleUtil.LoadAssetObject(typeof(Engine.Sprite), pond)
+            local all = AssetBundleUtil.LoadAllAsset(hall)
+            AssetBundleUtil.UnloadBundle(AssetBundleUtil.FindAssetBundlePathOfAsset(pond))
+            S.AddSpriteFrames("mine", { all[0], all[1], nil, all[2], dead })
+            """);
+
+        Assert.Equal("door 4.0", Show("S.GetSprite('door').Name, S.GetSprite('icon').Rect.Width"));
+    }
+
+    [Fact]
     public void A_restart_leaves_dead_sprites_and_recorded_atlases()
     {
         Run("S.AddSpriteFramesWithFile(hall, false)");
