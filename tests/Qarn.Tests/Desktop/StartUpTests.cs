@@ -25,7 +25,8 @@ public sealed class StartUpTests : IDisposable
     public void A_main_module_in_the_data_folder_overrides_the_packaged_one(string ending, bool enciphered)
     {
         var script = Encoding.UTF8.GetBytes("print('mine', Native.Launch.LaunchParam)");
-        data.Write(TestPackage.Main + ending, enciphered ? SignedResource.SealWithXor(ResourceKeys.Read().Xor[1], script) : script);
+        var pair = ResourceKeys.Read().Xor[1];
+        data.Write(TestPackage.Main + ending, enciphered ? SignedResource.SealWithXor(pair, script) : script);
 
         var (exitCode, lines) = Run("--launch-param", "room=7");
 
@@ -38,9 +39,15 @@ public sealed class StartUpTests : IDisposable
     {
         TestPackage.Pack(
             data,
-            ("start.scene", """{ "objects": [{ "name": "a", "components": { "SpriteRenderer": { "Sprite": "logo.svg" }, "Launch": {} } }] }"""),
+            ("start.scene", """
+                { "objects": [
+                  { "name": "a", "components": { "SpriteRenderer": { "Sprite": "logo.svg" }, "Launch": {} } }
+                ] }
+                """),
             ("logo.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"/>"""),
-            (TestPackage.Main, "print(Native.Util.is_legal(Native.Engine.GameObject.Find('a'):GetComponent('SpriteRenderer').Sprite))"));
+            (TestPackage.Main, """
+                print(Native.Util.is_legal(Native.Engine.GameObject.Find("a"):GetComponent("SpriteRenderer").Sprite))
+                """));
 
         Assert.Equal("[info] true", Run("--package", data["packed.zip"]).Lines[^1]);
     }
@@ -61,7 +68,8 @@ public sealed class StartUpTests : IDisposable
 
     private (int ExitCode, string[] Lines) Run(params string[] arguments)
     {
-        using var client = new ChildProcess(Repository.Client, ["--data", data.Path, "--headless", "--frames", "30", .. arguments]);
+        using var client = new ChildProcess(
+            Repository.Client, ["--data", data.Path, "--headless", "--frames", "30", .. arguments]);
         return (client.WaitForExit(), client.Lines);
     }
 }

@@ -67,17 +67,22 @@ public sealed class AssetBundleTests : GameTest
     [Fact]
     public void References_reach_other_bundles_and_one_that_cannot_be_met_is_left_out()
     {
-        var fleet = Bundle(("fleet.template", """{ "components": { "Cargo": { "others": ["boat.template"], "tint": "#ff0000" } } }"""));
+        var fleet = Bundle(("fleet.template", """
+            { "components": { "Cargo": { "others": ["boat.template"], "tint": "#ff0000" } } }
+            """));
         var boats = Bundle(("boat.template", """{ "components": { "Cargo": { "others": ["fleet.template"] } } }"""));
 
-        var alone = AssetBundle.LoadFromMemory(fleet)!.LoadAsset<GameObject>("fleet.template")!.GetComponent<SceneFileTests.Cargo>()!;
+        var alone = LoadFleet();
         Assert.Equal((0, 1f), (alone.others.Count, alone.tint.R));
         Assert.Equal(["[warning] fleet.template: no loaded bundle has the GameObject \"boat.template\"."], TakeLog());
 
         var other = AssetBundle.LoadFromMemory(boats)!;
-        var joined = AssetBundle.LoadFromMemory(fleet)!.LoadAsset<GameObject>("fleet.template")!.GetComponent<SceneFileTests.Cargo>()!;
+        var joined = LoadFleet();
         Assert.Equal([other.LoadAsset<GameObject>("boat.template")!], joined.others);
         Assert.Equal(["[warning] boat.template: no loaded bundle has the GameObject \"fleet.template\"."], TakeLog());
+
+        SceneFileTests.Cargo LoadFleet() => AssetBundle.LoadFromMemory(fleet)!
+            .LoadAsset<GameObject>("fleet.template")!.GetComponent<SceneFileTests.Cargo>()!;
     }
 
     [Theory]

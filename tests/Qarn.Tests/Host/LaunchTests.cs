@@ -12,8 +12,9 @@ public sealed class LaunchTests : ScriptTest
     [InlineData("allows", "room=7")]
     public void The_scripts_start_at_once_unless_the_activity_says_no(string activity, string parameter)
     {
+        var allows = activity == "allows";
         if (activity != "absent")
-            RegisterActivity(() => activity == "allows" ? "room=7" : null, () => activity == "allows" ? true : throw new IOException());
+            RegisterActivity(() => allows ? "room=7" : null, () => allows ? true : throw new IOException());
 
         TestPackage.Boot(Data, Greeting, (Font, """{ "Family": "Arial" }"""));
 
@@ -36,7 +37,8 @@ public sealed class LaunchTests : ScriptTest
 
         Run("marker = true");
         CryptUtil.AddDOLKTSignKey("mine", "k");
-        JavaBridge.SendMessage("Launch", "JavaCallCSharpStaticMethod", """{ "class_name": "Launch", "func_name": "RunGame" }""");
+        JavaBridge.SendMessage(
+            "Launch", "JavaCallCSharpStaticMethod", """{ "class_name": "Launch", "func_name": "RunGame" }""");
         Step();
 
         Assert.Contains("[info] main\theld", TakeLog());
@@ -48,7 +50,9 @@ public sealed class LaunchTests : ScriptTest
     public void A_main_module_that_is_missing_or_fails_is_one_error_line()
     {
         new GameObject().AddComponent<Launch>();
-        Assert.StartsWith("error during require main:module 'Assets.dev.platform.hall.script.main' not found", Assert.Single(TakeErrors()));
+        Assert.StartsWith(
+            "error during require main:module 'Assets.dev.platform.hall.script.main' not found",
+            Assert.Single(TakeErrors()));
 
         TestPackage.Boot(Data, (TestPackage.Main, "\nerror('sunk')"));
         Assert.Matches("^error during require main:.*main.lua.*:2: sunk$", Assert.Single(TakeErrors()));

@@ -7,7 +7,9 @@ public sealed class PackerTests : GameTest
 {
     // Clear, but for a half-transparent red square in its upper left corner.
     private const string Corner = """
-        <svg xmlns="http://www.w3.org/2000/svg" width="8" height="6"><rect width="2" height="2" fill="red" opacity="0.5"/></svg>
+        <svg xmlns="http://www.w3.org/2000/svg" width="8" height="6">
+          <rect width="2" height="2" fill="red" opacity="0.5"/>
+        </svg>
         """;
 
     [Fact]
@@ -16,7 +18,9 @@ public sealed class PackerTests : GameTest
         TestPackage.Boot(
             Data,
             ("Assets/art/corner.svg", Corner),
-            ("Assets/art/corner.svg.settings", """{ "Scale": 2, "Pivot": [0, 1], "Border": [1, 2, 3, 0], "WrapMode": "Repeat" }"""));
+            ("Assets/art/corner.svg.settings", """
+                { "Scale": 2, "Pivot": [0, 1], "Border": [1, 2, 3, 0], "WrapMode": "Repeat" }
+                """));
 
         var sprite = AssetBundleUtil.LoadAsset<Sprite>("Assets/art/corner.svg")!;
 
@@ -33,7 +37,7 @@ public sealed class PackerTests : GameTest
     public void Each_sprite_of_an_atlas_keeps_its_pixels_and_touches_no_other()
     {
         var random = new Random(5);
-        var sizes = Enumerable.Range(0, 30).Select(_ => (Width: random.Next(1, 40), Height: random.Next(1, 40))).ToArray();
+        var sizes = Enumerable.Range(0, 30).Select(_ => (random.Next(1, 40), random.Next(1, 40))).ToArray();
         foreach (var (i, (width, height)) in sizes.Index())
         {
             var picture = new Picture(width, height);
@@ -45,20 +49,24 @@ public sealed class PackerTests : GameTest
             Data,
             ("Assets/art/all.atlas.settings", """{ "Pivot": [0, 0], "PixelsPerUnit": 10 }"""),
             ("Assets/art/all.atlas/7.png.settings", """{ "Pivot": [1, 1] }"""),
-            ("Assets/hall/fish.template", """{ "components": { "SpriteRenderer": { "Sprite": "Assets/art/all.atlas#7" } } }"""));
+            ("Assets/hall/fish.template", """
+                { "components": { "SpriteRenderer": { "Sprite": "Assets/art/all.atlas#7" } } }
+                """));
 
-        var chosen = AssetBundleUtil.LoadAssetPrefab("Assets/hall/fish.template")!.GetComponent<SpriteRenderer>()!.Sprite!;
+        var fish = AssetBundleUtil.LoadAssetPrefab("Assets/hall/fish.template")!;
+        var chosen = fish.GetComponent<SpriteRenderer>()!.Sprite!;
         var sprites = AssetBundleUtil.LoadAllAsset("Assets/art/all.atlas")!.OfType<Sprite>().ToDictionary(s => s.Name);
         Assert.Same(sprites["7"], chosen);
         Assert.Equal((Vector2.One, 10, Vector2.Zero), (chosen.Pivot, chosen.PixelsPerUnit, sprites["8"].Pivot));
         Assert.All(sizes.Index(), expected =>
         {
             var (rect, level) = (sprites[$"{expected.Index}"].Rect, (byte)(200 + expected.Index));
+            var color = Color.FromBytes(level, level, level, level);
             Assert.Equal(expected.Item, ((int)rect.Width, (int)rect.Height));
             for (var y = -1; y <= rect.Height; y++)
             {
                 for (var x = -1; x <= rect.Width; x++)
-                    Assert.Equal(Color.FromBytes(level, level, level, level), chosen.Texture.Picture[(int)rect.X + x, (int)rect.Y + y]);
+                    Assert.Equal(color, chosen.Texture.Picture[(int)rect.X + x, (int)rect.Y + y]);
             }
         });
     }
@@ -92,9 +100,13 @@ public sealed class PackerTests : GameTest
     [InlineData("Assets/art/b.svg", "<svg", "Assets/art/b.svg: ")]
     [InlineData("Assets/art/b.png", "words", "Assets/art/b.png: The data is not a picture.")]
     [InlineData("Assets/art/A.svg", Corner, "differ only in case")]
-    [InlineData("Assets/art/a.svg.settings", """{ "Scale": 5000 }""", "Assets/art/a.svg: A texture cannot be 40000 x 30000")]
+    [InlineData(
+        "Assets/art/a.svg.settings", """{ "Scale": 5000 }""", "Assets/art/a.svg: A texture cannot be 40000 x 30000")]
     [InlineData("Assets/art/a.svg.settings", """{ "Border": [5, 0, 5, 0] }""", "Assets/art/a.svg: The border")]
-    [InlineData("Assets/art/bundle.settings", """{ "Protection": "Rot13" }""", "bundle.settings: Protection: expected one of None,")]
+    [InlineData(
+        "Assets/art/bundle.settings",
+        """{ "Protection": "Rot13" }""",
+        "bundle.settings: Protection: expected one of None,")]
     [InlineData("Assets/art/b.atlas/.keep", "", "Assets/art/b.atlas: an atlas needs images")]
     public void A_bad_file_is_named_and_the_last_package_stays(string path, string text, string says)
     {

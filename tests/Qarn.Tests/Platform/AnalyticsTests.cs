@@ -79,7 +79,8 @@ public sealed class AnalyticsTests : ScriptTest
     [Theory]
     [InlineData("trackTDAnalytics('catch', 'a=1; b = 2.5 ;c=x;;d=TRUE;a=7')", """{"a":7,"b":2.5,"c":"x","d":true}""")]
     [InlineData("trackTDAnalytics('catch', 'a=9007199254740993;b=1e3')", """{"a":9007199254740993,"b":1000}""")]
-    [InlineData("trackTDAnalytics('catch', 'a;b=x=y; ;c=NaN;d=1,2')", """{"a":"","b":"x=y","":"","c":"NaN","d":"1,2"}""")]
+    [InlineData(
+        "trackTDAnalytics('catch', 'a;b=x=y; ;c=NaN;d=1,2')", """{"a":"","b":"x=y","":"","c":"NaN","d":"1,2"}""")]
     [InlineData("trackTDEvent('catch', { 1, [''] = 2, a = { 7, { b = 0.5 } } })", """{"a":{"1":7,"2":{"b":0.5}}}""")]
     [InlineData("trackTDEvent('catch', { a = 0/0, b = math.maxinteger })", """{"a":null,"b":9223372036854775807}""")]
     public void Values_reach_the_server_with_their_types(string call, string expected)

@@ -6,7 +6,9 @@ public sealed class BundleLoadingTests : ScriptTest
     {
         TestPackage.Boot(
             Data,
-            ("Assets/hall/hall.template", """{ "components": { "Cargo": { "others": ["Assets/ui/panel.template"] } } }"""),
+            ("Assets/hall/hall.template", """
+                { "components": { "Cargo": { "others": ["Assets/ui/panel.template"] } } }
+                """),
             ("Assets/ui/panel.template", """{ "name": "Assets/art/coin.txt" }"""),
             ("Assets/ui/bundle.settings", """{ "Protection": "Obfuscate" }"""),
             ("Assets/art/coin.txt", string.Concat(Enumerable.Repeat("gold", 100))),
@@ -43,7 +45,9 @@ public sealed class BundleLoadingTests : ScriptTest
             "at 16" => [.. new byte[16], .. plain],
             _ => SignedResource.SealWithXxtea(ResourceKeys.Read().Xxtea[0], plain),
         });
-        Data.Write("info", $$"""{ "AssetPath2BundlePath": {}, "AllBundleMap": { "b": { "encrypt": "{{mode}}", "offset": {{offset}} } } }""");
+        Data.Write("info", $$"""
+            { "AssetPath2BundlePath": {}, "AllBundleMap": { "b": { "encrypt": "{{mode}}", "offset": {{offset}} } } }
+            """);
         Run("U.InitPackagesInfo { 'info' }");
 
         Assert.Equal(loads, Eval<bool>("U.Load('b', false, error) ~= nil"));
@@ -75,7 +79,8 @@ public sealed class BundleLoadingTests : ScriptTest
             """);
         Step();
 
-        Assert.Equal("true true true", Show("got[1] == first, got[2] == first, first:Contains 'Assets/ui/panel.template'"));
+        Assert.Equal(
+            "true true true", Show("got[1] == first, got[2] == first, first:Contains 'Assets/ui/panel.template'"));
     }
 
     [Fact]
@@ -108,11 +113,14 @@ public sealed class BundleLoadingTests : ScriptTest
 
     [Theory]
     [InlineData("U.LoadAssetPrefab 'Assets/hall/hall.template'", "AssetBundles hall ui art")]
-    [InlineData("U.LoadAsset(typeof(Engine.GameObject), 'Assets/hall/hall.template', false, false)", "AssetBundles hall ui art")]
+    [InlineData(
+        "U.LoadAsset(typeof(Engine.GameObject), 'Assets/hall/hall.template', false, false)",
+        "AssetBundles hall ui art")]
     [InlineData("U.GetOrLoadAssetBundleByAssetPath('Assets/hall/hall.template', true, false)", "AssetBundles hall ui")]
     [InlineData("U.Load(hall) and U.GetOrLoadAssetBundleByAssetPath 'Assets/hall/hall.template'", "AssetBundles hall")]
     [InlineData("not U.LoadStringFromFilePath(coin, false) and not U.TryGetBundle(coin)", "AssetBundles")]
-    [InlineData("not U.LoadAssetPrefab(coin) and U.IsExistInBundle(select(2, U.TryGetBundle(coin)), coin)", "AssetBundles art")]
+    [InlineData(
+        "not U.LoadAssetPrefab(coin) and U.IsExistInBundle(select(2, U.TryGetBundle(coin)), coin)", "AssetBundles art")]
     [InlineData("not U.Load(art):Unload(true) and U.LoadStringFromFilePath(coin)", "AssetBundles art")]
     public void An_asset_brings_the_bundles_that_it_needs(string lua, string bundles)
     {
@@ -147,7 +155,8 @@ public sealed class BundleLoadingTests : ScriptTest
         Data.Write("Assets/AssetBundles/ui/ui", "not a bundle");
         Run("bundles, succ = U.LoadBundleAndDependencies(hall)");
 
-        Assert.Equal("false 3 hall hall art", Show("succ, bundles.Count, bundles[0].Name, bundles[1].Name, bundles[2].Name"));
+        Assert.Equal(
+            "false 3 hall hall art", Show("succ, bundles.Count, bundles[0].Name, bundles[1].Name, bundles[2].Name"));
         var rule = "[info] " + new string('-', 59);
         string[] report =
         [
@@ -163,11 +172,13 @@ public sealed class BundleLoadingTests : ScriptTest
     [Theory]
     [InlineData("U.UnloadBundle(art)", "false false")]
     [InlineData("U.UnloadBundle(art, false)", "false true")]
-    [InlineData("U.UnloadBundles { 'absent', art, art }", "false false", "[info] UnloadBundle:Assets/AssetBundles/art/art art")]
+    [InlineData(
+        "U.UnloadBundles { 'absent', art, art }", "false false", "[info] UnloadBundle:Assets/AssetBundles/art/art art")]
     [InlineData("U.UnloadAllLoadedBundles()", "false false")]
     [InlineData("U.RemoveLoadedBundleInfo(art)", "true true")]
     [InlineData("U.RemoveAllLoadedBundleInfo()", "true true")]
-    public void Leaving_the_cache_unloads_the_bundle_its_objects_or_neither(string lua, string alive, params string[] log)
+    public void Leaving_the_cache_unloads_the_bundle_its_objects_or_neither(
+        string lua, string alive, params string[] log)
     {
         Run($"text = U.LoadAssetObject(typeof(Engine.TextAsset), coin) bundle = U.GetLoadedBundle(art) {lua}");
 
@@ -185,7 +196,9 @@ public sealed class BundleLoadingTests : ScriptTest
         // Of "gold" a hundred times, by zlib.
         const uint Crc = 4194315343;
         Assert.Contains($"CRC: {Crc}\n", Show("FileUtil.GetStringFromFile(art .. '.manifest')"));
-        Assert.All([(input, Crc + 1), (damaged, 0u), (Data["absent"], 0u)], bad => Assert.False(Recompress(bad.Item1, output, bad.Item2)));
+        Assert.All(
+            [(input, Crc + 1), (damaged, 0u), (Data["absent"], 0u)],
+            bad => Assert.False(Recompress(bad.Item1, output, bad.Item2)));
         Assert.False(Recompress(input, Data["no/folder"], 0));
         Assert.Equal("old", File.ReadAllText(output));
 

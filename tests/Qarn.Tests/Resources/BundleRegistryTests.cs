@@ -22,23 +22,35 @@ public sealed class BundleRegistryTests : ScriptTest
     [InlineData("U.ConvertBundleName 'hall-2-ui'", "ui hall/2/ui")]
     [InlineData("U.ConvertBundleNameToPath 'fonts', U.ConvertBundleNameToPath 'pack-10'", "fonts/fonts pack/pack-10")]
     [InlineData("U.ConvertPathToBundleName('/data/' .. prefix .. 'hall//common/ui/ui-2')", "hall-common-ui-2")]
-    [InlineData("U.ConvertPathToBundleName(prefix .. 'root/'), #U.ConvertPathToBundleName 'Textures/x', #U.ConvertPathToBundleName(nil)", "root/ 0 0")]
+    [InlineData("U.ConvertPathToBundleName(prefix .. 'root/')", "root/")]
+    [InlineData("#U.ConvertPathToBundleName 'Textures/x', #U.ConvertPathToBundleName(nil)", "0 0")]
     [InlineData("list(U.GetAllDependencyBundlePathLua(prefix .. 'hall/hall'))", "~hall/hall,~ui/ui,~art/art")]
     [InlineData("list(U.GetAllDependencyBundlePathLua(prefix .. 'hall/hall', false))", "~hall/hall,~ui/ui")]
-    [InlineData("list(U.GetAllDependencyBundlePathLua(prefix .. 'art/art')), U.GetAllDependencyBundlePath('art').Count", "~art/art 0")]
-    [InlineData("list(U.GetAllDependencyBundlePathsLua { prefix .. 'pond/pond', prefix .. 'ui/ui' })", "~pond/pond,~art/art,~ui/ui,~hall/hall")]
-    [InlineData("list(U.FilterAssetPathsLua '/(MAIN|coin)'), U.GetAllAssetBundleNames().Length", "Assets/art/coin.txt,Assets/hall/Main.txt 4")]
-    [InlineData("U.GetBundlePathsFromManifestString('Assets:\\n- Assets/a b.png\\r\\n- Other/c\\n- Assets/last')[0]", "Assets/a b.png")]
-    [InlineData("U.GetBundlePathsFromManifestString('\\n- Assets/a\\n- Assets/last').Count, U.GetBundlePathsFromManifestString(nil)", "1 nil")]
+    [InlineData(
+        "list(U.GetAllDependencyBundlePathLua(prefix .. 'art/art')), U.GetAllDependencyBundlePath('art').Count",
+        "~art/art 0")]
+    [InlineData(
+        "list(U.GetAllDependencyBundlePathsLua { prefix .. 'pond/pond', prefix .. 'ui/ui' })",
+        "~pond/pond,~art/art,~ui/ui,~hall/hall")]
+    [InlineData(
+        "list(U.FilterAssetPathsLua '/(MAIN|coin)'), U.GetAllAssetBundleNames().Length",
+        "Assets/art/coin.txt,Assets/hall/Main.txt 4")]
+    [InlineData(
+        "U.GetBundlePathsFromManifestString('Assets:\\n- Assets/a b.png\\r\\n- Other/c\\n- Assets/last')[0]",
+        "Assets/a b.png")]
+    [InlineData("U.GetBundlePathsFromManifestString('\\n- Assets/a\\n- Assets/last').Count", "1")]
+    [InlineData("U.GetBundlePathsFromManifestString(nil)", "nil")]
     public void Names_paths_and_dependencies(string lua, string expected) => Assert.Equal(expected, Show(lua));
 
     [Fact]
     public void Manifest_texts_index_assets_under_both_cases_and_both_load()
     {
         Run("U.Clear() U.InitManifestInfo '('");
-        Assert.Equal("nil nil 0", Show("U.GetAllAssetBundleNames(), U.GetRootManifest(), U.GetAllDependencyBundlePath(prefix .. 'ui/ui').Count"));
+        Assert.Equal("nil nil", Show("U.GetAllAssetBundleNames(), U.GetRootManifest()"));
+        Assert.Equal("0", Show("U.GetAllDependencyBundlePath(prefix .. 'ui/ui').Count"));
 
-        Run("U.SetRootAssetBundle(U.Load(prefix .. 'AssetBundles')) U.SetRootAssetBundle(nil) U.InitManifestInfo('HAL', false)");
+        Run("U.SetRootAssetBundle(U.Load(prefix .. 'AssetBundles')) U.SetRootAssetBundle(nil)");
+        Run("U.InitManifestInfo('HAL', false)");
         Assert.Equal("0", Show("#U.FilterAssetPathsLua ''"));
 
         Run("U.InitManifestInfo 'HAL'");

@@ -22,10 +22,13 @@ public sealed class SpriteCacheTests : ScriptTest
         Assert.Equal("8.0", Show("S.GetSprite('icon').Rect.Width"));
 
         Run("S.AddSpriteFramesWithFile(hall, true, print) S.AddSpriteFramesWithFile('absent', true, print)");
-        Assert.Equal(["[info] Assets/a/Hall.atlas", "[info] Assets/b/pond.atlas", "[info] Assets/a/Hall.atlas", "[info] absent"], TakeLog());
+        Assert.Equal(
+            ["[info] Assets/a/Hall.atlas", "[info] Assets/b/pond.atlas", "[info] Assets/a/Hall.atlas", "[info] absent"],
+            TakeLog());
 
         Assert.Equal("true false", Show("S.RemoveSpriteFramesFromFile(pond), S.RemoveSpriteFramesFromFile(pond)"));
-        Assert.Equal("nil door 1", Show("S.GetSprite 'icon', S.GetSprite('door').Name, S.GetSpriteFilesInCache().Length"));
+        Assert.Equal(
+            "nil door 1", Show("S.GetSprite 'icon', S.GetSprite('door').Name, S.GetSpriteFilesInCache().Length"));
     }
 
     [Fact]
@@ -65,10 +68,10 @@ public sealed class SpriteCacheTests : ScriptTest
         Launch.RunGame();
         Run("S = SpriteAtlasManager S.AddSpriteFramesWithFile('Assets/a/Hall.atlas', false)");
 
-        Assert.Equal("false 2 nil 1", Show(
-            "Util.is_legal(S.GetSprite 'door'), S.RemoveInvalidSpriteFrames(), S.GetSprite 'door', S.GetSpriteFilesInCache().Length"));
+        Assert.Equal("false 2", Show("Util.is_legal(S.GetSprite 'door'), S.RemoveInvalidSpriteFrames()"));
+        Assert.Equal("nil 1", Show("S.GetSprite 'door', S.GetSpriteFilesInCache().Length"));
     }
 
     private static string Square(int side) =>
-        $"""<svg xmlns="http://www.w3.org/2000/svg" width="{side}" height="{side}"><rect width="9" height="9"/></svg>""";
+        $"""<svg xmlns="http://www.w3.org/2000/svg" width="{side}" height="{side}"/>""";
 }
