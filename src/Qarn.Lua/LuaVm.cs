@@ -92,6 +92,14 @@ public sealed class LuaVm : IDisposable
         return (LuaTableRef)Held.Hold(scope.State, -1);
     }
 
+    /// <summary>An object's Lua value. Passing it saves the lookup that passing the object costs.</summary>
+    public LuaRef Hold(object target)
+    {
+        using var scope = new LuaScope(this);
+        Objects.Push(scope.State, target);
+        return Held.Hold(scope.State, -1);
+    }
+
     /// <summary>Adds a loader that <c>require</c> asks after the built-in modules and the loaders added before.</summary>
     public void AddLoader(LuaLoader loader) => loaders.Add(loader);
 

@@ -95,7 +95,8 @@ public sealed class LuaBehaviourTests : ScriptTest
             """);
 
         Assert.Equal(
-            expected, Show("set('Awake'), set('OnAnimEvent'), set('Update'), set('OnConnectedToServer'), set('awake')"));
+            expected,
+            Show("set('Awake'), set('OnAnimEvent'), set('Update'), set('OnConnectedToServer'), set('awake')"));
     }
 
     [Fact]
@@ -124,18 +125,24 @@ public sealed class LuaBehaviourTests : ScriptTest
     }
 
     [Fact]
-    public void Behaviours_that_outlive_their_scripts_fall_silent()
+    public void A_behaviour_that_outlives_its_script_is_silent_until_a_new_one_takes_it_over()
     {
         Run("""
             local fish = script(LuaFullBehaviour, "Update OnDestroy").GameObject
             fish:AddComponent(typeof(GameObjectEvent)):AddExitHandler(print)
             """);
 
+        StepSeconds(0.15);
         LuaEnvUtil.Init();
         StepSeconds(0.2);
+        Run("""
+            local behaviour = Engine.GameObject.Find("fish"):GetComponent(typeof(LuaBehaviour))
+            behaviour:SetLuaCallback("Update", function(self) print(self == behaviour) end)
+            """);
+        Step();
         EngineObject.DestroyImmediate(GameObject.Find("fish"));
 
-        Assert.Empty(TakeLog());
+        Assert.Equal(["[info] true"], TakeLog());
     }
 
     [Theory]

@@ -178,7 +178,9 @@ public sealed class AnimatorTests : AnimatedTest
     [InlineData("x.clip", """{ "Tracks": [null] }""", "Tracks: expected a value, found null.")]
     [InlineData("x.controller", """{ "Layers": [{ "States": null }] }""", "States: expected a value, found null.")]
     [InlineData(
-        "x.controller", """{ "Layers": [{ "Name": "L", "Transitions": [{ "To": "b" }] }] }""", "L: there is no state \"b\".")]
+        "x.controller",
+        """{ "Layers": [{ "Name": "L", "Transitions": [{ "To": "b" }] }] }""",
+        "L: there is no state \"b\".")]
     [InlineData(
         "x.controller",
         """{ "Layers": [{ "States": [{ "Name": "a", "Transitions": [{ "To": "a" }] }] }] }""",

@@ -15,6 +15,9 @@ public class LuaBehaviour : LuaEventBehaviourBase, IUpdate, ILateUpdate, IFixedU
 
     internal static readonly LuaKey[] BasicKeys = [.. Enum.GetValues<LuaKey>().Where(key => key <= LuaKey.OnAnimEvent)];
 
+    // The component as Lua knows it, held so that the calls of each frame need not look it up.
+    private LuaRef? self;
+
     public LuaBehaviour()
         : base(BasicKeys)
     {
@@ -37,11 +40,14 @@ public class LuaBehaviour : LuaEventBehaviourBase, IUpdate, ILateUpdate, IFixedU
 
     private void ForwardIfDue(LuaKey key, ref float lastTime, float interval)
     {
-        if (Receiver(key, needsTable: !UpdatesWithoutTable) is { } function && Time.Now - lastTime >= interval)
+        var now = Time.Now;
+        if (now - lastTime >= interval && Receiver(key, needsTable: !UpdatesWithoutTable) is { } function)
         {
             // Stamped first, so that the function can move the stamp.
-            lastTime = Time.Now;
-            function.Call(this);
+            lastTime = now;
+            if (self?.Vm != function.Vm)
+                self = function.Vm.Hold(this);
+            function.Call(self);
         }
     }
 }
