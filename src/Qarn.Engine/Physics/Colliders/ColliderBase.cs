@@ -10,7 +10,7 @@ public abstract class ColliderBase : Component
 
     private Aabb bounds;
     private Hull[] hulls = [];
-    private List<Contact>? contacts;
+    private Contact? firstContact;
     private int boundsVersion = Never;
     private int hullsVersion = Never;
 
@@ -27,7 +27,7 @@ public abstract class ColliderBase : Component
 
     internal Vector3 Motion => Body?.Motion ?? Vector3.Zero;
 
-    internal List<Contact> Contacts => contacts ??= [];
+    internal ref Contact? FirstContact => ref firstContact;
 
     internal ref readonly Aabb Bounds
     {
@@ -64,8 +64,8 @@ public abstract class ColliderBase : Component
     /// <summary>Ends the contacts now, while those who hear of it can still ask who this was.</summary>
     private protected override void Deactivated()
     {
-        while (contacts is [.., var last])
-            last.End();
+        while (firstContact is not null)
+            firstContact.End();
     }
 
     private protected abstract void PlaceHulls(Span<Hull> hulls, in Matrix4x4 toWorld);

@@ -1,41 +1,50 @@
 namespace Qarn.Engine;
 
-/// <summary>Two colliders that touch, from the step in which they meet until they part.</summary>
+/// <summary>
+/// Two colliders that touch, from the step in which they meet until they part. Each collider has its contacts in a
+/// chain, whose links are in the contacts themselves.
+/// </summary>
 internal sealed class Contact
 {
-    private readonly Party first;
-    private readonly Party second;
+    private Party first;
+    private Party second;
     private Vector3 normal;
     private Vector3 relativeVelocity;
+    private bool isTrigger;
     private bool renewed;
     private bool entered;
     private bool announcing;
 
-    private Contact(ColliderBase first, ColliderBase second)
-    {
-        this.first = new Party(first, first.Body?.Owner);
-        this.second = new Party(second, second.Body?.Owner);
-        IsTrigger = first.IsTrigger || second.IsTrigger;
-        first.Contacts.Add(this);
-        second.Contacts.Add(this);
-    }
-
-    public bool IsTrigger { get; }
-
     public bool HasEnded { get; private set; }
 
-    /// <summary>Notes that two colliders touch in this step. A contact that is new goes on the list.</summary>
-    /// <param name="normal">From the second collider to the first.</param>
-    /// <param name="relativeVelocity">The second's less the first's.</param>
-    public static void Report(
-        ColliderBase first, ColliderBase second, List<Contact> all, Vector3 normal, Vector3 relativeVelocity)
+    public static Contact? Between(ColliderBase a, ColliderBase b)
     {
-        var contact = Find(first, second);
-        if (contact is null)
-            all.Add(contact = new Contact(first, second));
+        // It would be in both chains, so the shorter one decides.
+        var (ofA, ofB) = (a.FirstContact, b.FirstContact);
+        for (; ofA is not null && ofB is not null; ofA = ofA.NextOf(a), ofB = ofB.NextOf(b))
+        {
+            if (ofA.Joins(a, b))
+                return ofA;
+            if (ofB.Joins(a, b))
+                return ofB;
+        }
 
-        var sign = contact.first.Collider == first ? 1 : -1;
-        (contact.normal, contact.relativeVelocity, contact.renewed) = (normal * sign, relativeVelocity * sign, true);
+        return null;
+    }
+
+    public void Begin(ColliderBase a, ColliderBase b)
+    {
+        first = new Party(a, a.Body?.Owner) { Next = a.FirstContact };
+        second = new Party(b, b.Body?.Owner) { Next = b.FirstContact };
+        a.FirstContact = b.FirstContact = this;
+        (isTrigger, entered, HasEnded) = (a.IsTrigger || b.IsTrigger, false, false);
+    }
+
+    /// <summary>Notes that the two touch in this step, as one of them sees it.</summary>
+    public void Renew(ColliderBase viewer, Vector3 normal, Vector3 relativeVelocity)
+    {
+        var sign = viewer == first.Collider ? 1 : -1;
+        (this.normal, this.relativeVelocity, renewed) = (normal * sign, relativeVelocity * sign, true);
     }
 
     /// <summary>Sends the step's message.</summary>
@@ -62,40 +71,48 @@ internal sealed class Contact
             return;
 
         HasEnded = true;
-        first.Collider.Contacts.Remove(this);
-        second.Collider.Contacts.Remove(this);
+        Unlink(first.Collider);
+        Unlink(second.Collider);
         if (entered && !announcing)
             Tell(ContactPhase.Exit);
     }
 
-    private static Contact? Find(ColliderBase a, ColliderBase b)
-    {
-        var (few, other) = a.Contacts.Count <= b.Contacts.Count ? (a, b) : (b, a);
-        foreach (var contact in few.Contacts)
-        {
-            if ((contact.first.Collider == other || contact.second.Collider == other)
-                && contact.IsTrigger == (a.IsTrigger || b.IsTrigger))
-            {
-                return contact;
-            }
-        }
+    /// <summary>Lets go of the colliders, so that a spare contact keeps none in memory.</summary>
+    public void Clear() => first = second = default;
 
-        return null;
+    /// <summary>A collider that has become a trigger, or ceased to be one, is in a new contact.</summary>
+    private bool Joins(ColliderBase a, ColliderBase b) =>
+        (first.Collider == a ? second.Collider == b : first.Collider == b && second.Collider == a)
+        && isTrigger == (a.IsTrigger || b.IsTrigger);
+
+    private ref Contact? NextOf(ColliderBase collider) =>
+        ref collider == first.Collider ? ref first.Next : ref second.Next;
+
+    private void Unlink(ColliderBase collider)
+    {
+        ref var link = ref collider.FirstContact;
+        while (link is not null && link != this)
+            link = ref link.NextOf(collider);
+        link = NextOf(collider);
     }
 
     private void Tell(ContactPhase phase)
     {
-        first.Tell(new ContactMessage(phase, IsTrigger, second.Collider, normal, relativeVelocity));
-        second.Tell(new ContactMessage(phase, IsTrigger, first.Collider, -normal, -relativeVelocity));
+        first.Tell(new ContactMessage(phase, isTrigger, second.Collider, normal, relativeVelocity));
+        second.Tell(new ContactMessage(phase, isTrigger, first.Collider, -normal, -relativeVelocity));
     }
 
-    private readonly record struct Party(ColliderBase Collider, GameObject? BodyObject)
+    private struct Party(ColliderBase collider, GameObject? bodyObject)
     {
-        public void Tell(in ContactMessage message)
+        public Contact? Next;
+
+        public readonly ColliderBase Collider => collider;
+
+        public readonly void Tell(in ContactMessage message)
         {
-            Collider.Deliver(message, Collider.Owner);
-            if (BodyObject is not null && BodyObject != Collider.Owner)
-                Collider.Deliver(message, BodyObject);
+            collider.Deliver(message, collider.Owner);
+            if (bodyObject is not null && bodyObject != collider.Owner)
+                collider.Deliver(message, bodyObject);
         }
     }
 }

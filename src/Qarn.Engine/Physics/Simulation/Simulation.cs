@@ -21,7 +21,7 @@ internal sealed class Simulation<TCollider, TBody>
     private readonly List<(ColliderBase Collider, Aabb Reach)> movers = [];
     private readonly List<(ColliderBase First, ColliderBase Second)> triggerPairs = [];
     private readonly List<Barrier> barriers = [];
-    private readonly List<Contact> contacts = [];
+    private readonly Contacts contacts = new();
 
     public void Step()
     {
@@ -42,9 +42,7 @@ internal sealed class Simulation<TCollider, TBody>
             ForgetStep();
         }
 
-        foreach (var contact in contacts)
-            contact.Announce();
-        contacts.RemoveAll(static contact => contact.HasEnded);
+        contacts.Announce();
     }
 
     /// <summary>Lists the colliders that a body carries: on and below its object, down to the next body.</summary>
@@ -124,7 +122,7 @@ internal sealed class Simulation<TCollider, TBody>
         barriers.RemoveAll(static barrier => barrier.FinalGap > Skin);
         Settle(static (in barrier) => barrier.LimitVelocity());
         foreach (ref var barrier in CollectionsMarshal.AsSpan(barriers))
-            Contact.Report(barrier.First, barrier.Second, contacts, barrier.Normal, barrier.ImpactVelocity);
+            contacts.Report(barrier.First, barrier.Second, barrier.Normal, barrier.ImpactVelocity);
     }
 
     private void Settle(Limit limit)
@@ -145,7 +143,7 @@ internal sealed class Simulation<TCollider, TBody>
         {
             if (sweep.Exit >= 1 || sweep.Enter > 0)
             {
-                Contact.Report(first, second, contacts, Vector3.Zero, Vector3.Zero);
+                contacts.Report(first, second, Vector3.Zero, Vector3.Zero);
                 return;
             }
         }
