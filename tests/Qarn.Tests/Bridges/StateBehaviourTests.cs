@@ -46,6 +46,20 @@ public sealed class StateBehaviourTests : AnimatedTest
     }
 
     [Fact]
+    public void The_object_hears_of_an_IK_pass_and_of_root_motion_only_where_there_is_one()
+    {
+        Run("""
+            local behaviour = animator.GameObject:AddComponent(typeof(LuaFullBehaviour))
+            behaviour:AttachLuaBehavior({ OnAnimatorIK = saying("IK"), OnAnimatorMove = saying("move") })
+            behaviour:InitAllLuaFunction()
+            """);
+        Assert.Equal("IK", AfterPlaying("shut"));
+
+        Run("animator.ApplyRootMotion = true");
+        Assert.Equal("IK move", AfterPlaying("shut"));
+    }
+
+    [Fact]
     public void A_pass_calls_the_functions_as_they_stood_and_a_failure_stops_none()
     {
         Run("""
