@@ -113,6 +113,16 @@ public sealed class ScrollListTests : ScriptTest
     }
 
     [Fact]
+    public void A_list_whose_template_is_destroyed_with_its_cells_says_so_once_however_far_it_scrolls()
+    {
+        Run("add('UICircularScrollView', {}) list:Init(note) list:ShowList(20) content:RemoveAllChildrenImmediate()");
+
+        User.Drag(new Vector2(200, 20), new Vector2(200, 280), moves: 8);
+
+        Assert.Equal(["The list's template is missing."], TakeErrors());
+    }
+
+    [Fact]
     public void A_header_opens_its_group_and_moves_those_below_with_their_cells()
     {
         Run("add('ExpandCircularScrollView', { m_Row = 2, m_BackgroundMargin = 5 }) list:Init(note, note, note) list:ShowList '1|3|1'");

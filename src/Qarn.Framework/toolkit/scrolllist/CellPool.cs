@@ -15,7 +15,7 @@ internal sealed class CellPool
         {
             cell = EngineObject.Exists(template)
                 ? GameObject.Instantiate(template, parent)
-                : throw new InvalidOperationException("The list's template is missing.");
+                : throw new MissingTemplateException();
         }
 
         cell.Transform.SetParent(parent);

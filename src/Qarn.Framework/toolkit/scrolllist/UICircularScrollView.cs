@@ -41,6 +41,7 @@ public class UICircularScrollView : ScriptComponent, IOnBeginDrag, IOnDrag, IOnE
     private readonly List<string> cellNames = [];
     private ScrollView? scrollView;
     private bool hasShown;
+    private bool saidTemplateIsMissing;
 
     private protected Action<GameObject, int>? m_FuncCallBackFunc { get; private set; }
 
@@ -285,8 +286,22 @@ public class UICircularScrollView : ScriptComponent, IOnBeginDrag, IOnDrag, IOnE
     private void OnScrolled(Vector2 position)
     {
         // The scroll view keeps its listener should this component alone be destroyed.
-        if (!IsDestroyed)
+        if (IsDestroyed)
+            return;
+
+        // A script that clears the content destroys the template with the cells. Each frame of a scroll would say so.
+        saidTemplateIsMissing &= !Exists(m_CellGameObject);
+        try
+        {
             ScrollRectListener();
+        }
+        catch (MissingTemplateException failure)
+        {
+            if (!saidTemplateIsMissing)
+                Log.Error(failure.Message);
+            saidTemplateIsMissing = true;
+        }
+
         UpdateArrows();
     }
 
