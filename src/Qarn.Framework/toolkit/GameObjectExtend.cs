@@ -1,6 +1,8 @@
 namespace Qarn.Framework;
 
-/// <summary>Short operations that scripts call as methods of a scene object. Here: the tree, and what is in it.</summary>
+/// <summary>
+/// Short operations that scripts call as methods of a scene object. Here: the tree, and what is in it.
+/// </summary>
 public static partial class GameObjectExtend
 {
     public static GameObject? GetParent(this GameObject gameObject) => gameObject.Transform.Parent?.GameObject;
@@ -27,7 +29,9 @@ public static partial class GameObjectExtend
         UI.FindComponentByName(gameObject, comName, sonName);
 
     public static string GetRootPath(this GameObject gameObject, string spliteStr = "/") =>
-        gameObject.GetParent() is { } parent ? parent.GetRootPath(spliteStr) + spliteStr + gameObject.Name : gameObject.Name;
+        gameObject.GetParent() is { } parent
+            ? parent.GetRootPath(spliteStr) + spliteStr + gameObject.Name
+            : gameObject.Name;
 
     public static LuaTableRef? GetChildren(this GameObject gameObject) => LuaUtil.ToLuaArray(ChildrenOf(gameObject));
 
@@ -70,7 +74,8 @@ public static partial class GameObjectExtend
             EngineObject.DestroyImmediate(child);
     }
 
-    public static void RemoveFromParentImmediate(this GameObject gameObject) => EngineObject.DestroyImmediate(gameObject);
+    public static void RemoveFromParentImmediate(this GameObject gameObject) =>
+        EngineObject.DestroyImmediate(gameObject);
 
     public static void Destroy(this GameObject gameObject) => EngineObject.Destroy(gameObject);
 
@@ -101,7 +106,9 @@ public static partial class GameObjectExtend
             member.Layer = newLayerID;
     }
 
-    /// <summary>Puts every canvas and renderer on this object and below it, active or not, in a sorting layer.</summary>
+    /// <summary>
+    /// Puts every canvas and renderer on this object and below it, active or not, in a sorting layer.
+    /// </summary>
     public static void SetSortingLayerID(this GameObject gameObject, int sortingLayerID)
     {
         foreach (var sortable in gameObject.GetComponentsInChildren<SortedComponent>(includeInactive: true))

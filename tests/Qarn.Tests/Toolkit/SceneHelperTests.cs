@@ -17,10 +17,13 @@ public sealed class SceneHelperTests : ScriptTest
     [Theory]
     [InlineData("p:FindGameObject('t'):GetRootPath()", "p/a/c/t")]
     [InlineData("UI.FindTransform(p.Transform, 'c/t').GameObject:GetRootPath('>')", "p>a>c>t")]
-    [InlineData("p:GetChildByName('t'), p:GetChildByName(nil), p:FindGameObjectByPath('b/t') == shallow", "nil nil true")]
-    [InlineData("p:FindComponentByName('Transform', 'b') == b.Transform, p:FindComponentByName('Transform', 'x')", "true nil")]
+    [InlineData(
+        "p:GetChildByName('t'), p:GetChildByName(nil), p:FindGameObjectByPath('b/t') == shallow", "nil nil true")]
+    [InlineData(
+        "p:FindComponentByName('Transform', 'b') == b.Transform, p:FindComponentByName('Transform', 'x')", "true nil")]
     [InlineData("#p:GetChildren(), #deep:GetChildren(), p:GetChildren()[2] == b", "2 0 true")]
-    [InlineData("#p:GetAllComponents(typeof(Engine.Transform)), #p:GetAllComponents(typeof(Engine.Transform), true)", "3 6")]
+    [InlineData(
+        "#p:GetAllComponents(typeof(Engine.Transform)), #p:GetAllComponents(typeof(Engine.Transform), true)", "3 6")]
     [InlineData("p:Clone():FindGameObject('t') ~= deep, a:Clone():GetParent()", "true nil")]
     [InlineData("LuaUtil.ToCSharpArray(p:GetChildren(), typeof(Engine.GameObject))[1] == b", "true")]
     public void Finders_see_inactive_objects_and_search_the_earlier_child_first(string lua, string expected) =>
@@ -76,7 +79,10 @@ public sealed class SceneHelperTests : ScriptTest
     [Fact]
     public void Setters_keep_the_components_that_they_do_not_name()
     {
-        Run("p:SetPosition(10, 20, 30) b:SetLocalPositionXZ(1, 3) b:SetPositionY(0) b:SetLocalEulerAngleX(100) b:SetLocalEulerAngleZ(-5)");
+        Run("""
+            p:SetPosition(10, 20, 30) b:SetLocalPositionXZ(1, 3) b:SetPositionY(0)
+            b:SetLocalEulerAngleX(100) b:SetLocalEulerAngleZ(-5)
+            """);
         Assert.Equal("<1, -20, 3> <100, 0, -5>", Show("b.Transform.LocalPosition, b.Transform.LocalEulerAngles"));
     }
 }

@@ -13,13 +13,16 @@ public sealed class ScrollListTests : ScriptTest
                 "Image": {}, "ScrollView": { "Content": "@content" } },
               "children": [
                 { "name": "content", "id": "content",
-                  "components": { "RectTransform": { "AnchorMin": [0, 1], "AnchorMax": [0, 1], "SizeDelta": [400, 300] } },
+                  "components": {
+                    "RectTransform": { "AnchorMin": [0, 1], "AnchorMax": [0, 1], "SizeDelta": [400, 300] } },
                   "children": [
                     { "name": "cell", "components": { "Image": {}, "Button": {},
                       "RectTransform": { "AnchorMin": [0, 1], "AnchorMax": [0, 1], "SizeDelta": [100, 50] } } },
                     { "name": "Button", "active": false, "components": { "Image": {}, "Button": {},
-                      "RectTransform": { "AnchorMin": [0, 1], "AnchorMax": [0, 1], "Pivot": [0, 1], "SizeDelta": [400, 60] } },
-                      "children": [{ "name": "background", "components": { "RectTransform": { "SizeDelta": [400, 60] } } }] },
+                      "RectTransform": {
+                        "AnchorMin": [0, 1], "AnchorMax": [0, 1], "Pivot": [0, 1], "SizeDelta": [400, 60] } },
+                      "children": [
+                        { "name": "background", "components": { "RectTransform": { "SizeDelta": [400, 60] } } }] },
                     { "name": "tips", "active": false, "components": { "RectTransform": {} } } ] },
                 { "name": "m_ObjNavigation", "components": { "RectTransform": {} } },
                 { "name": "first" }, { "name": "last" } ] }] }] }
@@ -34,7 +37,9 @@ public sealed class ScrollListTests : ScriptTest
             end
             function note(...)
                 local numbers = {}
-                for _, value in pairs { ... } do numbers[#numbers + 1] = type(value) ~= "userdata" and tostring(value) or nil end
+                for _, value in pairs { ... } do
+                    numbers[#numbers + 1] = type(value) ~= "userdata" and tostring(value) or nil
+                end
                 calls[#calls + 1] = table.concat(numbers, ",")
             end
             function taken() local text = table.concat(calls, " ") calls = {} return text end
@@ -75,7 +80,8 @@ public sealed class ScrollListTests : ScriptTest
         Assert.Equal("1 2 3 4 5 6 7 false true", Show("taken(), first.ActiveSelf, last.ActiveSelf"));
 
         User.Drag(new Vector2(200, 20), new Vector2(200, 140));
-        Assert.Equal("8 9 true true 9", Show("taken(), first.ActiveSelf, last.ActiveSelf, content.Transform.ChildCount"));
+        Assert.Equal(
+            "8 9 true true 9", Show("taken(), first.ActiveSelf, last.ActiveSelf, content.Transform.ChildCount"));
 
         Run("list:UpdateCell(1) list:UpdateCell(4) list:ShowList(20)");
         Assert.Equal("4 3 4 5 6 7 8 9", Show("taken()"));
@@ -125,7 +131,10 @@ public sealed class ScrollListTests : ScriptTest
     [Fact]
     public void A_header_opens_its_group_and_moves_those_below_with_their_cells()
     {
-        Run("add('ExpandCircularScrollView', { m_Row = 2, m_BackgroundMargin = 5 }) list:Init(note, note, note) list:ShowList '1|3|1'");
+        Run("""
+            add('ExpandCircularScrollView', { m_Row = 2, m_BackgroundMargin = 5 })
+            list:Init(note, note, note) list:ShowList '1|3|1'
+            """);
         Assert.Equal("1,-1 2,-1 3,-1 0@0,0 1@0,-60 2@0,-120", Show("taken(), shown()"));
 
         User.Click(new Vector2(300, 210));
@@ -140,19 +149,24 @@ public sealed class ScrollListTests : ScriptTest
         Assert.Throws<LuaException>(() => Run("list:ShowList '9|x'"));
         Run("list:ShowList '2|1|1'");
         Assert.Equal("0-0@0,-60 0-1@100,-60 0@0,0 1-0@0,-170 1@0,-110 2@0,-220", Show("shown()"));
-        Assert.Equal("280.0 115.0", Show("content:GetContentSize().Y, content:GetChildByName('0/background'):GetContentSize().Y"));
+        Assert.Equal(
+            "280.0 115.0",
+            Show("content:GetContentSize().Y, content:GetChildByName('0/background'):GetContentSize().Y"));
     }
 
     [Fact]
     public void A_click_opens_the_panel_under_its_line_and_a_second_closes_it()
     {
         Run("""
-            add("ExpandTipsCircularScrollView", { m_Spacing = 10, m_TipsSpacing = 5, m_ExpandTips = content:GetChildByName "tips" })
+            add("ExpandTipsCircularScrollView",
+                { m_Spacing = 10, m_TipsSpacing = 5, m_ExpandTips = content:GetChildByName "tips" })
             list:Init(nil, note) list:ShowList(4)
             """);
 
         User.Click(new Vector2(50, 275));
-        Assert.Equal("1 0@0,-10 1@0,-170 2@0,-230 3@0,-290 tips@0,-65 345.0", Show("taken(), shown(), content:GetContentSize().Y"));
+        Assert.Equal(
+            "1 0@0,-10 1@0,-170 2@0,-230 3@0,-290 tips@0,-65 345.0",
+            Show("taken(), shown(), content:GetContentSize().Y"));
 
         User.Click(new Vector2(50, 110));
         Assert.Equal("2 0@0,-10 1@0,-70 2@0,-230 3@0,-290 tips@0,-125", Show("taken(), shown()"));
@@ -171,7 +185,8 @@ public sealed class ScrollListTests : ScriptTest
     [InlineData(true, 30, 0.25)]
     public void A_drag_from_the_second_page_glides_to_the_next_or_the_nearest(bool nearest, float drag, float expected)
     {
-        Run($"add('FlipPageCircularScrollView', {{ m_Direction = 0, m_OnePageCount = 4, m_IsMaxRange = {(nearest ? "true" : "false")} }})");
+        var range = nearest ? "true" : "false";
+        Run($"add('FlipPageCircularScrollView', {{ m_Direction = 0, m_OnePageCount = 4, m_IsMaxRange = {range} }})");
         Run("list:Init(nil) list:ShowList(8) list:SetToPageIndex(2)");
         Step(200);
 
@@ -193,6 +208,8 @@ public sealed class ScrollListTests : ScriptTest
         Assert.Equal("icon0@-10,0 icon1@-5,0 icon2@0,0 icon3@5,0 icon4@10,0", Show("shown(icons)"));
 
         Run("list:ShowList(2)");
-        Assert.Equal("icon0@-5,0 icon1@0,0 true", Show("shown(icons), icons:FindComponentByName('Image', 'icon1').Sprite == lit"));
+        Assert.Equal(
+            "icon0@-5,0 icon1@0,0 true",
+            Show("shown(icons), icons:FindComponentByName('Image', 'icon1').Sprite == lit"));
     }
 }

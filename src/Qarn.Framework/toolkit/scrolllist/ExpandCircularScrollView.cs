@@ -53,14 +53,18 @@ public sealed class ExpandCircularScrollView : UICircularScrollView
             return;
 
         var template = Exists(m_ExpandButton) ? m_ExpandButton : Content.Find("Button")?.GameObject
-            ?? throw new InvalidOperationException("The list has no header: set m_ExpandButton or name a child \"Button\".");
+            ?? throw new InvalidOperationException(
+                "The list has no header: set m_ExpandButton or name a child \"Button\".");
         m_ExpandButton = CellPool.InScene(template, Content);
         var rectangle = UIUtils.RectangleOf(m_ExpandButton);
-        headerTemplate = (rectangle.AnchoredPosition, rectangle.Rect.Size, BackgroundOf(m_ExpandButton)?.SizeDelta ?? default);
+        var background = BackgroundOf(m_ExpandButton)?.SizeDelta ?? default;
+        headerTemplate = (rectangle.AnchoredPosition, rectangle.Rect.Size, background);
         buttonPoolsObj.Return(m_ExpandButton);
     }
 
-    /// <summary>Shows groups of so many cells, as in "3|0|5". As many groups as before stay open or closed as they were.</summary>
+    /// <summary>
+    /// Shows groups of so many cells, as in "3|0|5". As many groups as before stay open or closed as they were.
+    /// </summary>
     public override void ShowList(string numStr)
     {
         var counts = ParseCounts(numStr);
@@ -141,7 +145,8 @@ public sealed class ExpandCircularScrollView : UICircularScrollView
         var counts = Array.ConvertAll(text.Split('|'), part =>
             int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) && count >= 0
                 ? count
-                : throw new FormatException($"\"{part}\" is not a number of cells. Groups are written like \"3|0|5\"."));
+                : throw new FormatException(
+                    $"\"{part}\" is not a number of cells. Groups are written like \"3|0|5\"."));
         return counts.Length <= MostGroups && counts.Sum(count => (long)count) <= MostItems
             ? counts
             : throw new ArgumentException($"A list has at most {MostGroups} groups and {MostItems} cells.");
@@ -179,7 +184,10 @@ public sealed class ExpandCircularScrollView : UICircularScrollView
     private void PlaceHeader(ExpandInfo group)
     {
         if (Exists(group.button))
-            UIUtils.RectangleOf(group.button).AnchoredPosition = Header.Position.WithElement(Axis, IsVertical ? -group.Start : group.Start);
+        {
+            UIUtils.RectangleOf(group.button).AnchoredPosition =
+                Header.Position.WithElement(Axis, IsVertical ? -group.Start : group.Start);
+        }
     }
 
     private void UpdateCells(ExpandInfo[] groups, int g)

@@ -1,6 +1,8 @@
 namespace Qarn.Framework.CircularScrollView;
 
-/// <summary>A vertical list in which a click on a cell opens a panel under that cell's line, and a second closes it.</summary>
+/// <summary>
+/// A vertical list in which a click on a cell opens a panel under that cell's line, and a second click closes it.
+/// </summary>
 public sealed class ExpandTipsCircularScrollView : UICircularScrollView
 {
     /// <summary>The panel, a child of the content.</summary>
@@ -83,5 +85,6 @@ public sealed class ExpandTipsCircularScrollView : UICircularScrollView
         return cell;
     }
 
-    private void Listen(GameObject cell) => cell.GetOrAddComponent<Button>().OnClick.AddListener(() => OnClickCell(cell));
+    private void Listen(GameObject cell) =>
+        cell.GetOrAddComponent<Button>().OnClick.AddListener(() => OnClickCell(cell));
 }

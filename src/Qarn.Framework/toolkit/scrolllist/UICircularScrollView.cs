@@ -211,7 +211,9 @@ public class UICircularScrollView : ScriptComponent, IOnBeginDrag, IOnDrag, IOnE
             : new View(Axis, offset.X, -CellSize.X, viewport.X);
     }
 
-    /// <summary>Takes the cell from a slot that is out of view, or gives one to a slot in view. True if it gave one.</summary>
+    /// <summary>
+    /// Takes the cell from a slot that is out of view, or gives one to a slot in view. True if it gave one.
+    /// </summary>
     private protected bool Recycle(ref CellInfo slot, bool inView)
     {
         if (!inView)
@@ -264,7 +266,8 @@ public class UICircularScrollView : ScriptComponent, IOnBeginDrag, IOnDrag, IOnE
         var content = ContentOf(view);
         var template = Exists(m_CellGameObject) ? m_CellGameObject
             : content.ChildCount > 0 ? content.GetChild(0).GameObject
-            : throw new InvalidOperationException("The list has no template: set m_CellGameObject or put one in the content.");
+            : throw new InvalidOperationException(
+                "The list has no template: set m_CellGameObject or put one in the content.");
 
         m_CellGameObject = CellPool.InScene(template, content);
         var cell = UIUtils.RectangleOf(m_CellGameObject);
@@ -305,7 +308,9 @@ public class UICircularScrollView : ScriptComponent, IOnBeginDrag, IOnDrag, IOnE
         UpdateArrows();
     }
 
-    /// <summary>Hangs a rectangle from its parent's top left corner, or from the whole edge where the list starts.</summary>
+    /// <summary>
+    /// Hangs a rectangle from its parent's top left corner, or from the whole edge where the list starts.
+    /// </summary>
     private void CheckAnchor(RectTransform rectangle)
     {
         const float Same = 1e-10f;
@@ -346,9 +351,12 @@ public class UICircularScrollView : ScriptComponent, IOnBeginDrag, IOnDrag, IOnE
         public GameObject? obj;
     }
 
-    /// <summary>The slots that can be seen: those whose position on an axis, once scrolled, lies within two bounds.</summary>
+    /// <summary>
+    /// The slots that can be seen: those whose position on an axis, once scrolled, lies within two bounds.
+    /// </summary>
     private protected readonly record struct View(int Axis, float Offset, float Least, float Most)
     {
-        public bool Holds(Vector2 slot) => (Axis == 0 ? slot.X : slot.Y) + Offset is var at && at >= Least && at <= Most;
+        public bool Holds(Vector2 slot) =>
+            (Axis == 0 ? slot.X : slot.Y) + Offset is var at && at >= Least && at <= Most;
     }
 }

@@ -10,5 +10,6 @@ public static class UIUtils
     }
 
     internal static RectTransform RectangleOf(GameObject owner) =>
-        owner.Transform as RectTransform ?? throw new InvalidOperationException($"\"{owner.Name}\" has no RectTransform.");
+        owner.Transform as RectTransform
+        ?? throw new InvalidOperationException($"\"{owner.Name}\" has no RectTransform.");
 }
