@@ -11,11 +11,14 @@ public class RapidJsonTests : ScriptTest
     [InlineData("{ math.mininteger, math.maxinteger }", "[-9223372036854775808,9223372036854775807]")]
     [InlineData(@"'鱼\0\n""'", @"""鱼\u0000\n\""""")]
     [InlineData("json.array(), json.object({ 'a' }), json.array({ 1, nil, 3 })", """[] {"1":"a"} [1,null,3]""")]
+    [InlineData("holey(1, 3), holey(2, 4), holey(4, 5, 6)", "[1,null,3] [null,2,null,4] [null,null,null,4,5,6]")]
     [InlineData("{ 1, nil, 3 }, { 'a', x = 1 }, { [1e9] = 1 }", """{"1":1,"3":3} {"1":"a","x":1} {"1000000000":1}""")]
     [InlineData("{ b = { z = 1, y = { 2 } }, c = 0, a = {} }", """{"a":{},"b":{"y":[2],"z":1},"c":0}""")]
     [InlineData("""json.decode(' {"a": [], "b": {}, "c": null} ')""", """{"a":[],"b":{},"c":null}""")]
     public void Encodes(string values, string expected)
     {
+        // Filled by assignment, so that Lua's length of the table need not be the last key.
+        Run("function holey(...) local t = json.array(); for _, i in ipairs { ... } do t[i] = i end; return t end");
         Run($"texts = {{ {values} }}");
         Run("for i, value in ipairs(texts) do texts[i] = json.encode(value, { sort_keys = true }) end");
 
@@ -66,6 +69,7 @@ public class RapidJsonTests : ScriptTest
     [InlineData("json.encode({ [true] = 1 })", "boolean as a key")]
     [InlineData("json.encode(json.array({ 1, x = 2 }))", "key 'x' in an array")]
     [InlineData("json.array(setmetatable({}, {}))", "metatable of its own")]
+    [InlineData("local t = json.array({ 1 }); t[1e9] = 2; json.encode(t)", "2 values with its last at 1000000000")]
     public void What_has_no_json_is_an_error(string chunk, string complaint)
     {
         Assert.Contains(complaint, Fails(chunk));
