@@ -1,8 +1,9 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Qarn.Tests;
 
-public class RapidJsonTests : ScriptTest
+public partial class RapidJsonTests : ScriptTest
 {
     public RapidJsonTests() => Run("json = require 'rapidjson'");
 
@@ -77,6 +78,28 @@ public class RapidJsonTests : ScriptTest
     }
 
     [Fact]
+    public void A_text_that_fails_halfway_is_freed_however_the_error_leaves()
+    {
+        Run("""
+            local long = {}
+            for i = 1, 10000 do long[i] = ('fish'):rep(5) end
+            long[#long + 1] = print
+            function fail()
+                assert(not pcall(json.encode, long))
+                assert(not pcall(coroutine.wrap(json.encode), long))
+                assert(not coroutine.resume(coroutine.create(json.encode), long)) -- Closed by the collector.
+            end
+            fail()
+            collectgarbage()
+            """);
+
+        // Each failure raises with some 230 kB of text in C++'s heap, which a jump past its destructors would leak.
+        var before = MallocInUse();
+        Run("for _ = 1, 100 do fail() end; collectgarbage()");
+        Assert.InRange(MallocInUse() - before, long.MinValue, 16 << 20);
+    }
+
+    [Fact]
     public void Mutated_text_is_refused_or_decodes_to_something_that_encodes()
     {
         var check = (LuaFunctionRef)Run("""
@@ -90,4 +113,26 @@ public class RapidJsonTests : ScriptTest
         foreach (var mutant in Mutants.Of(Encoding.UTF8.GetBytes(text), 3000))
             check.Call(mutant);
     }
+
+    private static long MallocInUse()
+    {
+        var heap = mallinfo2();
+        return (long)(heap.InChunks + heap.InMappedBlocks);
+    }
+
+    [LibraryImport("libc.so.6")]
+    private static partial MallocInfo mallinfo2();
+
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly record struct MallocInfo(
+        nuint Arena,
+        nuint FreeChunks,
+        nuint FastBins,
+        nuint MappedBlocks,
+        nuint InMappedBlocks,
+        nuint Unused,
+        nuint InFastBins,
+        nuint InChunks,
+        nuint Free,
+        nuint Releasable);
 }
