@@ -257,8 +257,7 @@ private:
             luaL_error(L, "cannot encode a table that contains itself or is nested too deeply");
         luaL_checkstack(L, 6, nullptr);
 
-        const lua_Integer length = lua_rawlen(L, table);
-        if (is_array(table, length)) {
+        if (const lua_Integer length = array_length(table); length >= 0) {
             writer.StartArray();
             for (lua_Integer i = 1; i <= length; i++) {
                 lua_rawgeti(L, table, i);
@@ -272,23 +271,33 @@ private:
         }
     }
 
-    // An unmarked table is an array if its keys are exactly 1 to n. A marked one may have holes too.
-    bool is_array(int table, lua_Integer length) {
+    // How long the table is as an array, or -1 if it is an object. An unmarked table is an array if its keys are
+    // exactly 1 to n. A marked one may have holes, which become nulls, but not more of them than it has values: the
+    // largest key decides its length, and a stray key must not make a text of billions of nulls.
+    lua_Integer array_length(int table) {
         const bool marked = has_mark(table, array_mark);
-        if (!marked && (length == 0 || has_mark(table, object_mark)))
-            return false;
+        const lua_Integer border = lua_rawlen(L, table);
+        if (!marked && (border == 0 || has_mark(table, object_mark)))
+            return -1;
 
         lua_Integer count = 0;
+        lua_Integer last = 0;
         for (lua_pushnil(L); lua_next(L, table); lua_pop(L, 1), count++) {
             const lua_Integer key = lua_isinteger(L, -2) ? lua_tointeger(L, -2) : 0;
-            if (key >= 1 && key <= length)
+            if (key >= 1 && (marked || key <= border)) {
+                last = std::max(last, key);
                 continue;
+            }
             if (marked)
                 luaL_error(L, "cannot encode the key '%s' in an array", luaL_tolstring(L, -2, nullptr));
             lua_pop(L, 2);
-            return false;
+            return -1;
         }
-        return marked || count == length;
+        if (!marked)
+            return count == border ? border : -1;
+        if (last > border && last - count > count)
+            luaL_error(L, "cannot encode an array of %I values with its last at %I", count, last);
+        return last;
     }
 
     bool has_mark(int table, int mark) {

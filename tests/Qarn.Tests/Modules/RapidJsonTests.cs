@@ -1,8 +1,9 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Qarn.Tests;
 
-public class RapidJsonTests : ScriptTest
+public partial class RapidJsonTests : ScriptTest
 {
     public RapidJsonTests() => Run("json = require 'rapidjson'");
 
@@ -11,11 +12,14 @@ public class RapidJsonTests : ScriptTest
     [InlineData("{ math.mininteger, math.maxinteger }", "[-9223372036854775808,9223372036854775807]")]
     [InlineData(@"'鱼\0\n""'", @"""鱼\u0000\n\""""")]
     [InlineData("json.array(), json.object({ 'a' }), json.array({ 1, nil, 3 })", """[] {"1":"a"} [1,null,3]""")]
+    [InlineData("holey(1, 3), holey(2, 4), holey(4, 5, 6)", "[1,null,3] [null,2,null,4] [null,null,null,4,5,6]")]
     [InlineData("{ 1, nil, 3 }, { 'a', x = 1 }, { [1e9] = 1 }", """{"1":1,"3":3} {"1":"a","x":1} {"1000000000":1}""")]
     [InlineData("{ b = { z = 1, y = { 2 } }, c = 0, a = {} }", """{"a":{},"b":{"y":[2],"z":1},"c":0}""")]
     [InlineData("""json.decode(' {"a": [], "b": {}, "c": null} ')""", """{"a":[],"b":{},"c":null}""")]
     public void Encodes(string values, string expected)
     {
+        // Filled by assignment, so that Lua's length of the table need not be the last key.
+        Run("function holey(...) local t = json.array(); for _, i in ipairs { ... } do t[i] = i end; return t end");
         Run($"texts = {{ {values} }}");
         Run("for i, value in ipairs(texts) do texts[i] = json.encode(value, { sort_keys = true }) end");
 
@@ -66,10 +70,33 @@ public class RapidJsonTests : ScriptTest
     [InlineData("json.encode({ [true] = 1 })", "boolean as a key")]
     [InlineData("json.encode(json.array({ 1, x = 2 }))", "key 'x' in an array")]
     [InlineData("json.array(setmetatable({}, {}))", "metatable of its own")]
+    [InlineData("local t = json.array({ 1 }); t[1e9] = 2; json.encode(t)", "2 values with its last at 1000000000")]
     public void What_has_no_json_is_an_error(string chunk, string complaint)
     {
         Assert.Contains(complaint, Fails(chunk));
         Run("collectgarbage()");
+    }
+
+    [Fact]
+    public void A_text_that_fails_halfway_is_freed_however_the_error_leaves()
+    {
+        Run("""
+            local long = {}
+            for i = 1, 10000 do long[i] = ('fish'):rep(5) end
+            long[#long + 1] = print
+            function fail()
+                assert(not pcall(json.encode, long))
+                assert(not pcall(coroutine.wrap(json.encode), long))
+                assert(not coroutine.resume(coroutine.create(json.encode), long)) -- Closed by the collector.
+            end
+            fail()
+            collectgarbage()
+            """);
+
+        // Each failure raises with some 230 kB of text in C++'s heap, which a jump past its destructors would leak.
+        var before = MallocInUse();
+        Run("for _ = 1, 100 do fail() end; collectgarbage()");
+        Assert.InRange(MallocInUse() - before, long.MinValue, 16 << 20);
     }
 
     [Fact]
@@ -86,4 +113,26 @@ public class RapidJsonTests : ScriptTest
         foreach (var mutant in Mutants.Of(Encoding.UTF8.GetBytes(text), 3000))
             check.Call(mutant);
     }
+
+    private static long MallocInUse()
+    {
+        var heap = mallinfo2();
+        return (long)(heap.InChunks + heap.InMappedBlocks);
+    }
+
+    [LibraryImport("libc.so.6")]
+    private static partial MallocInfo mallinfo2();
+
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly record struct MallocInfo(
+        nuint Arena,
+        nuint FreeChunks,
+        nuint FastBins,
+        nuint MappedBlocks,
+        nuint InMappedBlocks,
+        nuint Unused,
+        nuint InFastBins,
+        nuint InChunks,
+        nuint Free,
+        nuint Releasable);
 }
