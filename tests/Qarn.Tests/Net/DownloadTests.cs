@@ -73,29 +73,57 @@ public sealed class DownloadTests : ReportTest
     }
 
     [Fact]
-    public void A_download_cut_at_random_points_and_resumed_ends_byte_for_byte_right()
+    public void A_download_that_the_server_spoils_at_random_and_resumed_ends_byte_for_byte_right()
     {
         var random = new Random(7);
         var resource = new byte[1_000_000];
         random.NextBytes(resource);
+        var spoilt = new HashSet<string>();
         answer = exchange =>
         {
-            var rest = resource.AsSpan((int)exchange.RangeStart);
-            var range = $"{exchange.RangeStart}-{resource.Length - 1}/{resource.Length}";
-            exchange.Head(206, $"Content-Length: {rest.Length}", $"Content-Range: bytes {range}");
-            var cut = random.Next(100_000);
-            exchange.Write(rest[..Math.Min(cut, rest.Length)]);
-            if (cut < rest.Length && cut % 2 == 0)
+            var from = (int)exchange.RangeStart;
+            int way, cut;
+
+            // A client that gave up early may already be asking again while the last answer is being written.
+            lock (spoilt)
+            {
+                // Ignoring the range starts the file over, so a server that always might would never let it end.
+                (way, cut) = (random.Next(spoilt.Contains("ignored") ? 2 : 1, 6), random.Next(100_000));
+                way = from > 0 || way > 2 ? way : 0;
+                spoilt.Add(way switch
+                {
+                    1 => "ignored",
+                    2 => "misplaced",
+                    3 => "understated",
+                    4 => "stalled",
+                    _ => "cut",
+                });
+            }
+
+            var start = way switch { 1 => 0, 2 => from - 1, _ => from };
+            var rest = resource.AsSpan(start);
+            var sent = rest[..Math.Min(cut, rest.Length)];
+
+            // A length that understates the body is believed, and the range then says that more was due.
+            var length = $"Content-Length: {(way == 3 ? sent.Length : rest.Length)}";
+            var range = $"Content-Range: bytes {start}-{resource.Length - 1}/{resource.Length}";
+            exchange.Head(way == 1 ? 200 : 206, way == 1 ? [length] : [length, range]);
+            exchange.Write(sent);
+            if (way == 4 && sent.Length < rest.Length)
+                exchange.Stall();
+            else if (sent.Length < rest.Length && cut % 2 == 0)
                 exchange.Reset();
         };
 
         Eventually.True(() =>
         {
-            Run($"download({(File.Exists(Target) ? new FileInfo(Target).Length : 0)})");
+            var offset = File.Exists(Target) ? new FileInfo(Target).Length : 0;
+            Run($"HttpUtil.DownloadFile(url, file, {offset}, outcome, 500, '')");
             return TakeReports()[0].StartsWith("succ", StringComparison.Ordinal);
         });
 
         Assert.Equal(resource, File.ReadAllBytes(Target));
+        Assert.Equal(5, spoilt.Count);
     }
 
     [Theory]

@@ -61,6 +61,7 @@ public sealed class WebRequestTests : ReportTest
     [InlineData("/missing", 0, "done|404|The remote server returned an error: (404) Not Found.")]
     [InlineData("/silent", 0.05, "done|0|The request timed out.")]
     [InlineData("/boastful", 0, "done|200|The response ended prematurely")]
+    [InlineData("/reset", 0, "done|200|Connection reset by peer")]
     public void A_failed_request_never_completes_and_a_false_length_reserves_little(
         string path, double timeout, string end)
     {
@@ -101,6 +102,11 @@ public sealed class WebRequestTests : ReportTest
                 break;
             case "/large":
                 exchange.Reply(200, string.Concat(Enumerable.Repeat(Body, 500_000)));
+                break;
+            case "/reset":
+                exchange.Head(200, "Content-Length: 20");
+                exchange.Write(Body);
+                exchange.Reset();
                 break;
             case "/no-length" or "/boastful":
                 exchange.Head(200, exchange.Path == "/boastful" ? ["Content-Length: 2000000000"] : []);
