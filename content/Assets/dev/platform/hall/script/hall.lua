@@ -17,6 +17,7 @@ local function showRooms()
     rooms:Init(function(cell, i)
         text(cell, "name", data.rooms[i].name)
         text(cell, "about", data.rooms[i].about)
+        print("Room " .. i .. ": " .. data.rooms[i].name)
     end)
     rooms:ShowList(#data.rooms)
 end
@@ -31,6 +32,7 @@ local function showGuide()
         text(cell, "points", "×" .. fish.points)
     end, function(cell, i)
         text(tips, "text", data.fishes[i].tip)
+        print("About the " .. data.fishes[i].name)
     end)
     guide:ShowList(#data.fishes)
 end
@@ -56,6 +58,7 @@ local function showScores()
         text(cell, "rank", "#" .. i)
         text(cell, "who", data.players[(i * 7) % #data.players + 1])
         text(cell, "points", tostring(data.topScore - i * 37))
+        if i % 10 == 0 then print("Top catches down to #" .. i) end
     end)
     scores:ShowList(1000)
 end
@@ -103,7 +106,9 @@ function hall.show()
 end
 
 function hall.refresh()
-    text(screen, "bar/best/label", "Best  " .. Prefs.GetIntExt("best", 0))
+    local best = Prefs.GetIntExt("best", 0)
+    text(screen, "bar/best/label", "Best  " .. best)
+    print("Best score: " .. best)
 end
 
 return hall
