@@ -1,11 +1,10 @@
 -- The module that Launch requires: everything begins here, and begins here again after a soft restart.
 local Engine = Native.Engine
 
--- A soft restart leaves the scene as it is, so the last run's screen may still be there.
-Engine.EngineObject.DestroyImmediate(Engine.GameObject.Find("/Canvas"))
+-- A soft restart leaves the scene as it is, so the last run's screens may still be there.
+for _, path in ipairs { "/Canvas", "/showcase", "/pond", "/pond_ui" } do
+    Engine.EngineObject.DestroyImmediate(Engine.GameObject.Find(path))
+end
 
-local template = Native.AssetBundleUtil.LoadAssetPrefab("Assets/dev/platform/hall/res/ui/title.template")
-local screen = Engine.GameObject.Instantiate(template)
-screen:FindComponentByName("FontAssetText", "title").Value = Native.Seed.KESTREL_APP_NAME
-
+require("Assets.dev.platform.hall.script.hall").show()
 print("The hall has started.")

@@ -1,0 +1,186 @@
+-- The pond: schools of fish on splines, a cannon that fires where the pointer is, and catches that pay.
+local Engine, Bundles, Prefs, Types = Native.Engine, Native.AssetBundleUtil, Native.PlayerPrefsExt, Native.Types
+local V2, V3 = Engine.Vector2, Engine.Vector3
+local typeof = binding.typeof
+
+local kinds = {
+    { name = "Clownfish", model = "2D", art = "clownfish", points = 2, hits = 1, count = 12, swim = "FLIP_X" },
+    { name = "Blue tang", model = "2D", art = "tang", points = 5, hits = 1, count = 10, swim = "FLIP_X" },
+    { name = "Sunfish", model = "2D", art = "sunfish", points = 10, hits = 2, count = 5, swim = "FLIP_X" },
+    { name = "Koi", model = "3D", points = 25, hits = 2, count = 4, swim = "TANGENT" },
+    { name = "Gold koi", model = "3D", color = Engine.Color(1, 0.82, 0.25), points = 50, hits = 3, count = 2, swim = "ROTATE_X" },
+}
+
+local pond = {}
+local world, ui, camera, school, targets, score
+local byTarget = {}   -- the fish whose hit target an object is
+local idle = {}       -- for each kind, the fish waiting to swim again
+
+local function load(name) return Bundles.LoadAssetPrefab("Assets/dev/platform/hall/res/pond/" .. name) end
+local function sprite(name)
+    return Bundles.LoadAssetObject(typeof(Engine.Sprite), "Assets/dev/platform/hall/res/art/" .. name .. ".svg")
+end
+local function between(low, high) return low + math.random() * (high - low) end
+
+-- In from one side, a wander through the middle, and out by the other.
+local function newPath()
+    local side, depth = math.random(2) * 2 - 3, between(0, 3)
+    local points = {}
+    for i, x in ipairs { -13, -5, 2, 13 } do
+        points[i] = V3(x * side, between(-3.2, 3.2), depth + (i - 2) * between(-0.5, 0.5))
+    end
+    return points
+end
+
+local swim
+
+local function rest(fish)
+    fish.body:SetActive(false)
+    fish.target:SetActive(false)
+    table.insert(idle[fish.kind], fish)
+    Native.Timer.DelayDoSafe(world, between(0.5, 3), function() swim(fish.kind) end)
+end
+
+local function newFish(kind)
+    local body = Engine.GameObject.Instantiate(load(kind.model == "2D" and "fish2d.template" or "fish3d.template"), school)
+    if kind.art then body:FindComponentByName("SpriteRenderer", "body").Sprite = sprite(kind.art) end
+    if kind.color then body:FindComponentByName("MeshRenderer", "body").Material.Color = kind.color end
+
+    local fish = { kind = kind, body = body, mover = body:GetComponent(typeof(Native.CardinalSplineTo)),
+        animator = body:GetComponent(typeof(Engine.Animator)), target = Engine.GameObject.Instantiate(pond.hitBox, targets) }
+    fish.cs = Native.CSFish()
+    fish.cs.fish_model_type = kind.model
+    fish.cs.swim_fish = body
+    fish.cs.fish, fish.cs.cardinal_spline_to, fish.cs.fish_camera = body, fish.mover, camera
+    fish.cs.swim_type = Native.CSFish.FishSwimType[kind.swim]
+    fish.cs:set_collider2ds({ fish.target })
+    Native.CSFishMgr.Instance:AddFishForUpdate(fish.cs)
+    byTarget[fish.target] = fish
+
+    -- The last frame of the caught animation ends the fish's run.
+    fish.animator:AddAnimationListener("caught", 15, function() rest(fish) end)
+    return fish
+end
+
+function swim(kind)
+    local fish = table.remove(idle[kind]) or newFish(kind)
+    fish.hits = kind.hits
+    fish.body:SetActive(true)
+    fish.animator:Play("swim", true)
+    fish.mover:ResetData()
+    fish.mover:SetLineData(between(12, 20), newPath())
+    fish.mover:SetEventHandler(function(event) if event == "move_finish" then rest(fish) end end, false)
+    fish.mover:Init()
+    fish.mover:Resume()
+end
+
+local function addPoints(points, from)
+    score = score + points
+    ui:FindComponentByName("Text", "score/label").Value = tostring(score)
+    if score > Prefs.GetIntExt("best", 0) then
+        Prefs.SetIntExt("best", score)
+        Prefs.SaveExt()
+    end
+
+    -- A coin flies from the catch to the score.
+    local coin = Engine.GameObject.Instantiate(pond.reward, ui.Transform)
+    local to = ui:GetChildByName("score/coin").Transform.Position
+    local flight = coin:GetComponent(typeof(Native.FXCurveAnimation_Position))
+    coin.Transform.Position = from
+    flight.Toward, flight.ValueScale = V3.Normalize(to - from), (to - from):Length()
+    coin:SetActive(true)
+end
+
+local function catch(fish, at)
+    fish.hits = fish.hits - 1
+    if fish.hits > 0 then return end
+
+    fish.mover:Pause()
+    fish.target:SetActive(false)
+    fish.animator:Play("caught")
+    local coins = Engine.GameObject.Instantiate(load "coins.template")
+    coins.Transform.Position = fish.body.Transform.Position
+    print(("Caught a %s: the score is %d."):format(fish.kind.name, score + fish.kind.points))
+    addPoints(fish.kind.points, at)
+end
+
+local function fire(at)
+    local cannon = ui:GetChildByName "cannon"
+    local from = cannon.Transform.Position
+    local way = V3(at.X, at.Y, 0) - from
+    if way.Y <= 0 then return end
+    way = V3.Normalize(way)
+
+    local bullet = Engine.GameObject.Instantiate(pond.bullet, ui.Transform)
+    bullet.Transform.Position = from + way * 70 * pond.scale
+    bullet:SetLocalEulerAngleZ(math.deg(math.atan(-way.X, way.Y)))
+    bullet:SetActive(true)
+    bullet:GetComponent(typeof(Engine.RigidBody2D)).Velocity = V2(way.X, way.Y) * 1100 * pond.scale
+    bullet:GetComponent(typeof(Native.LuaFullBehaviour)):AttachLuaBehavior({
+        OnTriggerEnter2D = function(_, other)
+            local fish = byTarget[other.GameObject]
+            if fish and not bullet.IsDestroyed then
+                catch(fish, bullet.Transform.Position)
+                bullet:Destroy()
+            end
+        end,
+    })
+    bullet:GetComponent(typeof(Native.LuaFullBehaviour)):InitAllLuaFunction()
+    Engine.EngineObject.Destroy(bullet, 2)
+end
+
+-- Turns the cannon towards the pointer, and pauses the pond while the window is minimised.
+local function watch()
+    local cannon = ui:GetChildByName "cannon"
+    local watcher = ui:AddComponent(Types.LuaBehaviour)
+    watcher:AttachLuaBehavior({
+        Update = function()
+            local way = V3(Engine.Input.MousePosition.X, Engine.Input.MousePosition.Y, 0) - cannon.Transform.Position
+            if way.Y > 0 then cannon:SetLocalEulerAngleZ(math.deg(math.atan(-way.X, way.Y))) end
+        end,
+        OnApplicationPause = function(_, paused)
+            Engine.Time.Scale = paused and 0 or 1
+            print(paused and "The pond is paused." or "The pond goes on.")
+        end,
+    })
+    watcher:InitAllLuaFunction()
+    watcher.updateInterval = 0
+end
+
+function pond.show(back)
+    world = Engine.GameObject.Instantiate(load "pond.template")
+    ui = Engine.GameObject.Instantiate(load "pond_ui.template")
+    camera, school = world:FindComponentByType(typeof(Engine.Camera), "camera"), world:GetChildByName("school").Transform
+    targets, score = ui:GetChildByName("targets").Transform, 0
+    pond.hitBox, pond.bullet, pond.reward = ui:GetChildByName "hit_box", ui:GetChildByName "bullet", ui:GetChildByName "reward"
+    pond.scale = ui:GetComponent(typeof(Engine.Canvas)).ScaleFactor
+    Native.CSFishMgr.Instance.scale_factor = pond.scale
+
+    local touch = ui:FindComponentByType(Types.UITouchPassExtend, "touch")
+    touch:AttachLuaBehavior({})
+    touch:SetLuaCallback("PointerDown", function(event) fire(event.Position) end)
+    watch()
+    Native.WindowsPlatform.Start()
+
+    ui:FindComponentByName("Button", "back").OnClick:AddListener(function()
+        Engine.Time.Scale = 1
+        world:Destroy()
+        ui:Destroy()
+        print("Back in the hall.")
+        back()
+    end)
+
+    for _, kind in ipairs(kinds) do
+        idle[kind] = {}
+        for i = 1, kind.count do
+            local fish = newFish(kind)
+            table.insert(idle[kind], fish)
+        end
+        for _ = 1, kind.count do swim(kind) end
+    end
+    -- Fish start out anywhere along their paths, as if the pond had been there all along.
+    for _, fish in pairs(byTarget) do fish.mover:Step(between(0, 8)) end
+    print("The pond is open.")
+end
+
+return pond

@@ -1,0 +1,84 @@
+using System.Text.RegularExpressions;
+
+namespace Qarn.Tests;
+
+/// <summary>The sample hall, played in the built client's real window with the real pointer.</summary>
+public sealed partial class HallTests : IDisposable
+{
+    private readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void A_player_pages_and_scrolls_the_hall_catches_a_fish_and_finds_the_best_score_at_the_next_start()
+    {
+        string best;
+        using (var client = Start())
+        {
+            var window = Window(client);
+            client.WaitForLine("[info] Best score: 0");
+
+            User(window, "mousemove", "--window", window, "300", "213", "mousedown", "1",
+                "mousemove", "--window", window, "200", "213", "mousemove", "--window", window, "80", "213", "mouseup", "1");
+            client.WaitForLine("[info] Room 3: Kelp Forest");
+            User(window, "mousemove", "--window", window, "184", "480", "click", "--repeat", "8", "5");
+            client.WaitForLine("[info] Top catches down to #10");
+            User(window, "mousemove", "--window", window, "1096", "226", "click", "1");
+            client.WaitForLine("[info] About the Blue tang");
+
+            User(window, "mousemove", "--window", window, "640", "470", "click", "1");
+            client.WaitForLine("[info] The pond is open.");
+            var shot = 0;
+            Eventually.True(() =>
+            {
+                User(window, "mousemove", "--window", window, $"{440 + shot++ % 5 * 100}", "300", "click", "1");
+                return client.Lines.Any(line => line.StartsWith("[info] Caught a", StringComparison.Ordinal));
+            });
+
+            ChildProcess.Run("xdotool", "windowminimize", "--sync", window);
+            client.WaitForLine("[info] The pond is paused.");
+            ChildProcess.Run("xdotool", "windowactivate", "--sync", window);
+            client.WaitForLine("[info] The pond goes on.");
+
+            // The first clicks after a restore may come before the window takes them again. Here a second one is harmless.
+            Eventually.True(() =>
+            {
+                User(window, "mousemove", "--window", window, "89", "46", "click", "1");
+                return client.Lines.Contains("[info] Back in the hall.");
+            });
+            User(window, "mousemove", "--window", window, "1180", "48", "click", "1");
+            client.WaitForLine("[info] Restarting softly.");
+            Eventually.True(() => client.Lines.Count(line => line == "[info] The hall has started.") == 2);
+
+            User(window, "key", "alt+F4");
+            Assert.Equal(0, client.WaitForExit());
+            Assert.DoesNotContain(client.Lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
+            best = CaughtScore().Match(client.Lines.Last(line => CaughtScore().IsMatch(line))).Groups[1].Value;
+        }
+
+        using (var again = Start())
+        {
+            var window = Window(again);
+            again.WaitForLine($"[info] Best score: {best}");
+            User(window, "key", "alt+F4");
+            Assert.Equal(0, again.WaitForExit());
+        }
+    }
+
+    [GeneratedRegex(@"^\[info\] Caught a .*: the score is (\d+)\.$")]
+    private static partial Regex CaughtScore();
+
+    private static string Window(ChildProcess client)
+    {
+        client.WaitForLine("[info] The hall has started.");
+        return ChildProcess.Run("xdotool", "search", "--sync", "--pid", $"{client.Id}").Split('\n')[0];
+    }
+
+    private static void User(string window, params string[] command)
+    {
+        ChildProcess.Run("xdotool", "windowactivate", "--sync", window);
+        ChildProcess.Run("xdotool", command);
+    }
+
+    private ChildProcess Start() => new(Repository.Client, ["--data", data.Path, "--size", "1280x720"]);
+}
