@@ -43,7 +43,15 @@ internal abstract class Suite
 
     protected static void NoAllocation(string what, Action action)
     {
-        Seconds(1, action);
+        // The runtime compiles a method again after some 30 calls, and once more after 30 further ones, and may
+        // allocate as it does. So a method that is called once a run settles only after that many runs, however
+        // long the warm-up has taken.
+        const int RunsToSettle = 100;
+
+        var start = Stopwatch.GetTimestamp();
+        for (var runs = 0; runs < RunsToSettle || Stopwatch.GetElapsedTime(start).TotalSeconds < 1; runs++)
+            action();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
             action();

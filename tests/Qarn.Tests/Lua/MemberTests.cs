@@ -63,7 +63,7 @@ public sealed class MemberTests : BindingTest
     [InlineData("boat:Tow(nil)", "Trawler.Tow: expected Vessel for argument 1 (other), got nil")]
     [InlineData("boat:Tow(io.stdout)", "Trawler.Tow: expected Vessel for argument 1 (other), got userdata")]
     [InlineData("local v = Trawler() v.Sunk = true boat:Tow(v)", "Trawler.Tow: expected Vessel for argument 1 (other), got destroyed Trawler")]
-    [InlineData("boat.Sunk = true boat:Salute('')", "Trawler.Salute: the Trawler has been destroyed")]
+    [InlineData("local b = Trawler() b.Sunk = true b:Salute('')", "Trawler.Salute: the Trawler has been destroyed")]
     [InlineData("boat.Name = nil", "Trawler.Name: expected string, got nil")]
     [InlineData("boat.Heading.W = 1", "Vector3.W is not a member")]
     [InlineData("boat.Best.Kind.x = boat.Crew.Capacity", "List<String>.Capacity is not a member")]
@@ -76,8 +76,12 @@ public sealed class MemberTests : BindingTest
     [InlineData("Native.Sea.Vessel():GetType()", "Vessel.GetType is not a member")]
     [InlineData("local a = binding.typeof(Trawler).Assembly", "Type.Assembly is not a member")]
     [InlineData("binding.buffer(-1)", "binding.buffer: expected a string or a size up to 1073741824, got number -1")]
-    public void A_mistake_is_a_lua_error_with_the_member_and_the_line(string lua, string expected) => Assert.Equal(
-        $"false test:2: {expected}", Show($"return coroutine.wrap(pcall)(function()\n{lua}\nend)"));
+    public void A_mistake_is_a_lua_error_with_the_member_and_the_line(string lua, string expected)
+    {
+        var mistake = $"function()\n{lua}\nend";
+        Assert.Equal($"false test:2: {expected}", Show($"return pcall({mistake})"));
+        Assert.Equal($"false test:2: {expected}", Show($"return coroutine.wrap(pcall)({mistake})"));
+    }
 
     [Fact]
     public void Hidden_members_are_not_there() =>

@@ -61,11 +61,7 @@ public sealed class VmTests : BindingTest
     public void A_reference_is_refused_on_another_thread_and_means_nothing_in_another_vm()
     {
         var held = (LuaFunctionRef)Run("return print")[0]!;
-        Exception? failure = null;
-        var thread = new Thread(() => failure = Record.Exception(held.Call));
-        thread.Start();
-        thread.Join();
-        Assert.IsType<InvalidOperationException>(failure);
+        Assert.IsType<InvalidOperationException>(OnAnotherThread(held.Call));
 
         using var next = NewVm();
         next.Globals.Set("stale", held);
@@ -73,6 +69,26 @@ public sealed class VmTests : BindingTest
         Assert.NotEqual(held.Id, next.Globals.GetFunction("print")!.Id);
         Assert.Null(next.FindFunction(held.Id));
         Assert.Same(held, Vm.FindFunction(held.Id));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_use_of_a_reference_is_refused_once_its_vm_is_gone_or_on_another_thread(bool disposed)
+    {
+        var table = (LuaTableRef)Run("return { 1, f = function() return 2 end }")[0]!;
+        var (function, callback) = (table.GetFunction("f")!, table.Get<string, Func<int>>("f")!);
+        Action[] uses =
+        [
+            () => table.Get<string, object>("f"), () => table.Set("g", 1), () => _ = table.ContainsKey("f"),
+            () => _ = table.Length, () => table.Pairs(), () => table.ToArray(typeof(long)), function.Call,
+            () => function.Invoke<int>(), () => callback(), () => Vm.DoString("return 1"), Vm.Tick,
+        ];
+        if (disposed)
+            Vm.Dispose();
+
+        foreach (var use in uses)
+            Assert.IsType<InvalidOperationException>(disposed ? Record.Exception(use) : OnAnotherThread(use));
     }
 
     [Fact]
@@ -135,6 +151,15 @@ public sealed class VmTests : BindingTest
         collectgarbage()
         assert(again.Name == 'Bo' and again == boat.Escort)
         """);
+
+    private static Exception? OnAnotherThread(Action use)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() => failure = Record.Exception(use));
+        thread.Start();
+        thread.Join();
+        return failure;
+    }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private (int, int, int) CountsAtRest()
