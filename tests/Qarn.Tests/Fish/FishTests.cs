@@ -77,10 +77,12 @@ public sealed class FishTests : ScriptTest
     [InlineData("swim_type = 3", 3, "0, 0, 1", "0, 1, 0", -2, 0)]
     [InlineData("swim_type = 3, inverse = true", -3, "0, 0, -1", "0, 1, 0", -2, 1)]
     [InlineData("swim_type = 3, inverse = true", 3, "0, 0, -1", "0, 1, 0", 2, 0)]
+    [InlineData("swim_type = 4", 3, "1, 0, 0", "0, 1, 0", 2, 0)]
     [InlineData("swim_type = 4, inverse = true", -3, "1, 0, 0", "0, 1, 0", 2, 0)]
     [InlineData("swim_type = 5", -3, "-1, 0, 0", "0, 1, 0", 2, 0)]
     [InlineData("swim_type = 5, inverse = true", -3, "-1, 0, 0", "0, 1, 0", 2, 0)]
     [InlineData("swim_type = 5", -0.01, "1, 0, 0", "0, 1, 0", 2, 0)]
+    [InlineData("swim_type = 6", 3, "1, 0, 0", "0, 1, 0", 2, 0)]
     [InlineData("swim_type = 6, inverse = true", -3, "1, 0, 0", "0, 1, 0", 2, 0)]
     [InlineData("swim_type = 7, flip_type = 1", 3, "0.6, 0.8, 0", "0, 0, 1", 2, 0)]
     [InlineData("swim_type = 7, inverse = true", -3, "-0.6, 0.8, 0", "0, 0, -1", 2, 0)]
@@ -90,6 +92,7 @@ public sealed class FishTests : ScriptTest
     [InlineData("swim_type = 8, inverse = true", -3, "0, 0, -1", "0, 1, 0", 2, 0)]
     [InlineData("swim_type = 8, inverse = true", 3, "0, 0, -1", "1, 0, 0", 2, 0)]
     [InlineData("swim_type = 99", -3, "1, 0, 0", "0, 1, 0", 2, 0)]
+    [InlineData("swim_type = 99, inverse = true", 3, "1, 0, 0", "0, 1, 0", 2, 0)]
     public void A_fish_turns_by_its_swim_type(
         string fields, double way, string forward, string up, int width, int facing)
     {

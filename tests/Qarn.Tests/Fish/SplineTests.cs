@@ -39,6 +39,24 @@ public sealed class SplineTests : ScriptTest
         Near.Equal(new Vector3(x, y, z), Position);
     }
 
+    // Catmull-Rom halfway is (9 (p1 + p2) - p0 - p3) / 16; a tension of 1 leaves no tangents, and so the mean.
+    [Theory]
+    [InlineData(0, 0.3f, 2, 0, 4)]
+    [InlineData(1, -2, 6, 0, 4)]
+    [InlineData(0.5f, 0, 4, -0.125f, 4.5f)]
+    [InlineData(0.5f, 1, 4, 0, 4)]
+    [InlineData(2, 0, 4, 4, 0)]
+    public void A_script_can_work_out_one_point_of_a_spline(float time, float tension, float x, float y, float z)
+    {
+        var results = Run(FormattableString.Invariant($"""
+            return FishLineUtil.CalculatePoint(V(0, 0, 0), V(2, 0, 4), V(6, 0, 4), V(8, 2, 0), {time}, {tension})
+            """));
+
+        // The four control points come back as they went in, and then the point.
+        Assert.Equal((5, new Vector3(8, 2, 0)), (results.Length, (Vector3)results[3]!));
+        Near.Equal(new Vector3(x, y, z), (Vector3)results[4]!);
+    }
+
     [Theory]
     [InlineData("", "1:1 4:2 8:3 12:4 12:move_finish 13:move_finish")]
     [InlineData("mover:SetEventHandler(listen, false); mover:SetEvents({ [1] = 0, [3] = 0 })",
