@@ -6,6 +6,9 @@ public abstract class Component : EngineObject
     private bool enabled = true;
     private bool awake;
 
+    // Callbacks that the component has and whose walks pass it by.
+    private Type[] skipped = [];
+
     public GameObject GameObject
     {
         get
@@ -47,6 +50,28 @@ public abstract class Component : EngineObject
 
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>
+    /// Takes the component out of the walk of one of its callbacks, such as <see cref="IUpdate"/>, for as long as it
+    /// has nothing to do there, or puts it back. A component that many objects carry then costs nothing for what
+    /// it leaves unused. Like one that is enabled, a component put back in the middle of a walk waits for the next.
+    /// </summary>
+    protected void SkipCallback<T>(bool skip)
+        where T : class
+    {
+        if (this is not T || Skips(typeof(T)) == skip)
+            return;
+
+        // Asked for first, since a list that is made now is filled as the component stands.
+        var list = IsActiveAndEnabled ? Scene.Live<T>() : null;
+        skipped = skip ? [.. skipped, typeof(T)] : Array.FindAll(skipped, kind => kind != typeof(T));
+        if (skip)
+            list?.Remove(this);
+        else
+            list?.Add(this);
+    }
+
+    internal bool Skips(Type kind) => skipped.Length > 0 && Array.IndexOf(skipped, kind) >= 0;
 
     internal void AttachTo(GameObject owner)
     {

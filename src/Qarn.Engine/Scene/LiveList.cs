@@ -4,6 +4,9 @@ namespace Qarn.Engine;
 
 internal abstract class LiveList
 {
+    /// <summary>The class or interface whose components this lists.</summary>
+    public abstract Type Kind { get; }
+
     public abstract void Add(Component component);
 
     public abstract void Remove(Component component);
@@ -22,6 +25,8 @@ internal sealed class LiveList<T> : LiveList
     private Component?[] members = new Component?[16];
     private int length;
     private int walks;
+
+    public override Type Kind => typeof(T);
 
     public int Count => places.Count;
 

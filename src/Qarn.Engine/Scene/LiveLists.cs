@@ -20,7 +20,7 @@ internal sealed class LiveLists
         var list = new LiveList<T>();
         foreach (var component in all)
         {
-            if (component is T)
+            if (component is T && !component.Skips(typeof(T)))
                 list.Add(component);
         }
 

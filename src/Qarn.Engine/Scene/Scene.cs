@@ -45,7 +45,11 @@ public static class Scene
     internal static void AddLive(Component component)
     {
         foreach (var list in Lists.Value.For(component))
-            list.Add(component);
+        {
+            if (!component.Skips(list.Kind))
+                list.Add(component);
+        }
+
         if (!component.HasStarted)
             Unstarted.Value.Enqueue(component);
     }

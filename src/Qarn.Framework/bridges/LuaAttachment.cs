@@ -5,7 +5,8 @@ namespace Qarn.Framework;
 /// <summary>The Lua side of a component: the table that a script has attached, and a function for each event.</summary>
 /// <typeparam name="TKey">The events, numbered from 0 and named as scripts name them.</typeparam>
 /// <param name="keys">The events that this kind of component has, in the order in which they are looked up.</param>
-internal sealed class LuaAttachment<TKey>(Component owner, TKey[] keys)
+/// <param name="changed">Told after the table or any callback has changed.</param>
+internal sealed class LuaAttachment<TKey>(Component owner, TKey[] keys, Action? changed = null)
     where TKey : struct, Enum
 {
     /// <summary>Among the callbacks' names, this one stands for the table.</summary>
@@ -18,13 +19,18 @@ internal sealed class LuaAttachment<TKey>(Component owner, TKey[] keys)
     public LuaFunctionRef? this[TKey key]
     {
         get => callbacks[Slot(key)];
-        set => callbacks[Slot(key)] = value;
+        set
+        {
+            callbacks[Slot(key)] = value;
+            changed?.Invoke();
+        }
     }
 
     /// <summary>Keeps the table, or detaches for null, and introduces table and component to each other.</summary>
     public void Attach(LuaTableRef? table)
     {
         Table = table;
+        changed?.Invoke();
         if (table is null)
             return;
 
@@ -42,14 +48,15 @@ internal sealed class LuaAttachment<TKey>(Component owner, TKey[] keys)
     {
         var table = Table ?? throw new InvalidOperationException("No table is attached. Call AttachLuaBehavior first.");
         foreach (var key in keys)
-            this[key] = table.GetFunction(key.ToString());
+            callbacks[Slot(key)] = table.GetFunction(key.ToString());
+        changed?.Invoke();
     }
 
     /// <summary>Answers whether there is a callback of that name.</summary>
     public bool SetByName(string? name, LuaFunctionRef? function)
     {
         if (name == TableName)
-            Table = function is null ? null : throw TableIsNoFunction();
+            Attach(function is null ? null : throw TableIsNoFunction());
         else if (Find(name) is { } key)
             this[key] = function;
         else

@@ -64,6 +64,25 @@ public sealed class LifeCycleTests : GameTest
     }
 
     [Fact]
+    public void A_component_can_leave_the_walk_of_a_callback_and_join_it_again()
+    {
+        var (a, b) = (Probe.Create("a"), Probe.Create("b"));
+        Calls();
+        a.Skip<IUpdate>(true);
+        a.Skip<ILateUpdate>(true);
+        a.Skip<ILateUpdate>(false);
+        Step();
+        Assert.Equal("a.Start b.Start b.Update b.LateUpdate a.LateUpdate", Calls(but: "FixedUpdate"));
+
+        a.Enabled = false;
+        a.Skip<IUpdate>(false);
+        a.Enabled = true;
+        b.On["Update"] = () => a.Skip<ILateUpdate>(true);
+        Step();
+        Assert.Equal("a.OnDisable a.OnEnable b.Update a.Update b.LateUpdate", Calls(but: "FixedUpdate"));
+    }
+
+    [Fact]
     public void Callbacks_that_change_anything_at_random_leave_every_enable_paired_with_a_disable()
     {
         var random = new Random(1);

@@ -40,6 +40,9 @@ public sealed class Probe : ScriptComponent,
 
     public void OnTransformChildrenChanged() => Note("ChildrenChanged");
 
+    public void Skip<T>(bool skip)
+        where T : class => SkipCallback<T>(skip);
+
     public void Weigh(float amount) => Note($"Weigh {amount}");
 
     public void Ring() => Note("Ring");

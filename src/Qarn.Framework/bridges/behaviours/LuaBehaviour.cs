@@ -17,37 +17,59 @@ public class LuaBehaviour : LuaEventBehaviourBase, IUpdate, ILateUpdate, IFixedU
 
     // The component as Lua knows it, held so that the calls of each frame need not look it up.
     private LuaRef? self;
+    private LuaFunctionRef? update;
+    private LuaFunctionRef? lateUpdate;
+    private LuaFunctionRef? fixedUpdate;
 
     public LuaBehaviour()
-        : base(BasicKeys)
+        : this(BasicKeys)
     {
     }
 
     private protected LuaBehaviour(LuaKey[] keys)
-        : base(keys)
-    {
-    }
+        : base(keys) => CallbacksChanged();
 
     private protected virtual bool UpdatesWithoutTable => false;
 
     public LuaBehaviour GetCSharpBehavior() => this;
 
-    public void Update() => ForwardIfDue(LuaKey.Update, ref lastUpdateTime, updateInterval);
+    public void Update() => ForwardIfDue(update, ref lastUpdateTime, updateInterval);
 
-    public void LateUpdate() => ForwardIfDue(LuaKey.LateUpdate, ref lastLateUpdateTime, lateUpdateInterval);
+    public void LateUpdate() => ForwardIfDue(lateUpdate, ref lastLateUpdateTime, lateUpdateInterval);
 
-    public void FixedUpdate() => Forward(LuaKey.FixedUpdate);
+    public void FixedUpdate()
+    {
+        if (fixedUpdate is { IsValid: true } function)
+            function.Call(Self(function));
+    }
 
-    private void ForwardIfDue(LuaKey key, ref float lastTime, float interval)
+    // Thousands of objects may carry one. Those that lack a function of these are left out of its walk, and the
+    // others find it in a field of their own.
+    private protected override void CallbacksChanged()
+    {
+        update = Receiver(LuaKey.Update, needsTable: !UpdatesWithoutTable);
+        lateUpdate = Receiver(LuaKey.LateUpdate, needsTable: !UpdatesWithoutTable);
+        fixedUpdate = Receiver(LuaKey.FixedUpdate);
+        SkipCallback<IUpdate>(update is null);
+        SkipCallback<ILateUpdate>(lateUpdate is null);
+        SkipCallback<IFixedUpdate>(fixedUpdate is null);
+    }
+
+    private void ForwardIfDue(LuaFunctionRef? function, ref float lastTime, float interval)
     {
         var now = Time.Now;
-        if (now - lastTime >= interval && Receiver(key, needsTable: !UpdatesWithoutTable) is { } function)
+        if (now - lastTime >= interval && function is { IsValid: true })
         {
             // Stamped first, so that the function can move the stamp.
             lastTime = now;
-            if (self?.Vm != function.Vm)
-                self = function.Vm.Hold(this);
-            function.Call(self);
+            function.Call(Self(function));
         }
+    }
+
+    private LuaRef Self(LuaFunctionRef function)
+    {
+        if (self?.Vm != function.Vm)
+            self = function.Vm.Hold(this);
+        return self;
     }
 }

@@ -6,7 +6,8 @@ namespace Qarn.Framework;
 /// </summary>
 public abstract class LuaBehaviourBase : ScriptComponent, IAwake, IStart, IOnDestroy
 {
-    private protected LuaBehaviourBase(LuaKey[] keys) => Attachment = new LuaAttachment<LuaKey>(this, keys);
+    private protected LuaBehaviourBase(LuaKey[] keys) =>
+        Attachment = new LuaAttachment<LuaKey>(this, keys, changed: CallbacksChanged);
 
     /// <summary>A label for scripts. Unlike other components' names, it is not that of the object.</summary>
     public new string? Name { get; set; }
@@ -34,6 +35,11 @@ public abstract class LuaBehaviourBase : ScriptComponent, IAwake, IStart, IOnDes
     {
         Forward(LuaKey.OnDestroy);
         Attachment[LuaKey.OnDestroy] = Attachment[LuaKey.Update] = Attachment[LuaKey.Start] = null;
+    }
+
+    /// <summary>Follows each change of the table or of a function.</summary>
+    private protected virtual void CallbacksChanged()
+    {
     }
 
     /// <summary>The function that is to hear a message. Those from before a soft restart hear none.</summary>
