@@ -25,8 +25,6 @@ public static class Application
         internal set => DebugBuild.Value = value;
     }
 
-    public static bool IsFocused => Focused.Value;
-
     /// <summary>The package that the application runs from, if any. The game closes it at its end.</summary>
     public static ApplicationPackage? Package
     {

@@ -18,8 +18,6 @@ internal sealed class Clock
 
     public double Delta { get; private set; }
 
-    public double UnscaledNow { get; private set; }
-
     public double UnscaledDelta { get; private set; }
 
     public int Frame { get; private set; }
@@ -30,7 +28,6 @@ internal sealed class Clock
     {
         Frame++;
         UnscaledDelta = elapsed;
-        UnscaledNow += elapsed;
         Delta = frameDelta = elapsed * Scale;
         Now += frameDelta;
         owed = Math.Min(owed + frameDelta, MostStepsPerFrame * FixedStep);

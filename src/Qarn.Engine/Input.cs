@@ -19,9 +19,6 @@ public static class Input
     /// <summary>Whether the key or mouse button went down in this frame.</summary>
     public static bool GetKeyDown(Key key) => Happened(WindowEventKind.KeyDown, key);
 
-    /// <summary>Whether the key or mouse button came up in this frame.</summary>
-    public static bool GetKeyUp(Key key) => Happened(WindowEventKind.KeyUp, key);
-
     /// <summary>Whether the virtual button "Submit" or "Cancel" went down in this frame.</summary>
     public static bool GetButtonDown(string button) => button switch
     {

@@ -14,8 +14,6 @@ public static class Time
     /// <summary>Scaled time since the last frame; during a physics step, <see cref="FixedDelta"/>.</summary>
     public static float Delta => (float)Clock.Delta;
 
-    public static float UnscaledNow => (float)Clock.UnscaledNow;
-
     public static float UnscaledDelta => (float)Clock.UnscaledDelta;
 
     /// <summary>The number of the current frame; 0 before the first.</summary>

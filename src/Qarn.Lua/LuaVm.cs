@@ -82,8 +82,6 @@ public sealed class LuaVm : IDisposable
         return [.. Enumerable.Range(first, state.Top + 1 - first).Select(state.Get<object>)];
     }
 
-    public LuaTableRef NewTable() => NewSequence<object>([]);
-
     /// <summary>A new table with the items at the keys 1 to n.</summary>
     public LuaTableRef NewSequence<T>(IEnumerable<T> items)
     {

@@ -21,6 +21,24 @@ public sealed class ArchitectureTests
         Assert.Empty(leaks);
     }
 
+    // The arrows between the projects run one way, and only the desktop client knows the window and the graphics API.
+    [Theory]
+    [InlineData("Qarn.Engine", "")]
+    [InlineData("Qarn.Lua", "")]
+    [InlineData("Qarn.Framework", "Qarn.Engine Qarn.Lua")]
+    [InlineData("qarn", "Qarn.Engine Qarn.Framework SDL3-CS Silk.NET.Core Silk.NET.OpenGL")]
+    [InlineData("Qarn.Packer", "Qarn.Engine Qarn.Framework")]
+    public void A_project_knows_only_the_projects_below_it(string project, string known)
+    {
+        string[] watched = ["Qarn.", "SDL", "Silk."];
+        var references = Assembly.Load(project).GetReferencedAssemblies()
+            .Select(reference => reference.Name!)
+            .Where(name => watched.Any(prefix => name.StartsWith(prefix, StringComparison.Ordinal)))
+            .Order(StringComparer.Ordinal);
+
+        Assert.Equal(known, string.Join(' ', references));
+    }
+
     private static bool IsGenerated(Type? type) =>
         type is not null && (type.IsDefined(typeof(CompilerGeneratedAttribute)) || IsGenerated(type.DeclaringType));
 

@@ -121,7 +121,7 @@ internal sealed unsafe class GlDevice : IGraphicsDevice, IDisposable
         {
             BlendMode.Alpha => (GLEnum.SrcAlpha, GLEnum.OneMinusSrcAlpha, GLEnum.One, GLEnum.OneMinusSrcAlpha),
             BlendMode.Add => (GLEnum.SrcAlpha, GLEnum.One, GLEnum.Zero, GLEnum.One),
-            _ => (GLEnum.DstColor, GLEnum.Zero, GLEnum.Zero, GLEnum.One),
+            _ => (GLEnum.One, GLEnum.Zero, GLEnum.One, GLEnum.Zero),
         };
         Switch(EnableCap.Blend, mode != BlendMode.Off);
         gl.BlendFuncSeparate(source, destination, sourceAlpha, destinationAlpha);

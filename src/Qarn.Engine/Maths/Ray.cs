@@ -7,6 +7,4 @@ public readonly struct Ray(Vector3 origin, Vector3 direction)
 
     /// <summary>Zero if the direction given had no length.</summary>
     public Vector3 Direction { get; } = Hull.Direction(Finite.Check(direction));
-
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }

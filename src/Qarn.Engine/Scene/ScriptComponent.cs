@@ -17,8 +17,6 @@ public abstract class ScriptComponent : Component
         Scheduler.Current.Start(new Routine(this, routine));
     }
 
-    public void StopAllCoroutines() => Scheduler.Current.Cancel(this, static job => job is Routine);
-
     /// <summary>Sends this component a message after a delay in game time, even if it is inactive by then.</summary>
     public void Invoke(string methodName, float delay)
     {

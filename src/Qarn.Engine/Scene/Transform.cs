@@ -70,9 +70,6 @@ public class Transform : Component
         set => Rotation = Rotations.FromEuler(value);
     }
 
-    /// <summary>The product of the scales down to here. Under a rotated, unevenly scaled parent it is only near.</summary>
-    public Vector3 LossyScale => Usable.WorldScale;
-
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -104,12 +101,7 @@ public class Transform : Component
     /// <summary>The first child with that name, or the object at that path ("a/b") from here, active or not.</summary>
     public Transform? Find(string path) => Follow(Usable, path)?.Transform;
 
-    /// <summary>Whether this is the given transform or lies below it.</summary>
-    public bool IsChildOf(Transform other) => Usable.IsAtOrBelow(other.Usable);
-
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, Usable.World);
-
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Usable.ToLocal(worldPoint);
 
     internal void Dissolve()
     {

@@ -5,10 +5,4 @@ public sealed class CanvasRenderer : Component
 {
     [Saved]
     public Color Color { get; set; } = Color.White;
-
-    public float Alpha
-    {
-        get => Color.A;
-        set => Color = Color with { A = value };
-    }
 }

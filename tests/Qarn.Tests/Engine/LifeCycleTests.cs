@@ -125,7 +125,7 @@ public sealed class LifeCycleTests : GameTest
                 case 3: one!.GameObject.SetActive(!one.GameObject.ActiveSelf); break;
                 case 4: EngineObject.DestroyImmediate(random.Next(2) == 0 ? one : one!.GameObject); break;
                 case 5: EngineObject.Destroy(one!.GameObject); break;
-                case > 5 when !other!.Transform.IsChildOf(one!.Transform): one.Transform.Parent = other.Transform; break;
+                case > 5 when !other!.Transform.Node.IsAtOrBelow(one!.Transform.Node): one.Transform.Parent = other.Transform; break;
             }
         }
 
@@ -192,7 +192,7 @@ public sealed class LifeCycleTests : GameTest
         Step(100);
 
         Assert.Equal([0, 1, 13, 14, -60], frames);
-        Assert.Equal(2 * Time.Now, Time.UnscaledNow, 1e-5f);
+        Assert.Equal(114 * Platform.Clock.FrameSeconds / 2, Time.Now, 1e-5f);
 
         IEnumerator Outer()
         {

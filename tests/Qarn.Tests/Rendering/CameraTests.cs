@@ -38,7 +38,7 @@ public sealed class CameraTests : ScriptTest
         Near.Equal(onScreen, camera.WorldToScreenPoint(point), 0.01f);
         Near.Equal(point, camera.ScreenToWorldPoint(onScreen));
         var ray = camera.ScreenPointToRay(onScreen);
-        Near.Equal(point, ray.GetPoint(Math.Sign(depth) * Vector3.Distance(ray.Origin, point)));
+        Near.Equal(point, ray.Origin + ray.Direction * Math.Sign(depth) * Vector3.Distance(ray.Origin, point));
     }
 
     [Theory]

@@ -52,7 +52,7 @@ public sealed class RenderAssetTests : ScriptTest
 
     [Theory]
     [InlineData("a.shader", "#pass", "a shader needs a \"#shader\" line")]
-    [InlineData("a.shader", "#shader A\n#pass blend=screen", "line 2: expected one of off, alpha, add, multiply")]
+    [InlineData("a.shader", "#shader A\n#pass blend=screen", "line 2: expected one of off, alpha, add, found \"screen\"")]
     [InlineData("a.shader", "#shader A\nuniform float a, b;\n#pass", "line 2: expected one property")]
     [InlineData("a.shader", "#shader A\nuniform mat4 m;\n#pass", "line 2: a property cannot be a mat4")]
     [InlineData("a.material", "{}", "a material needs a \"shader\"")]
@@ -74,7 +74,6 @@ public sealed class RenderAssetTests : ScriptTest
 
     [Theory]
     [InlineData("Texture2D(100000, 100000)", "a side is 1 to 8192 pixels")]
-    [InlineData("Texture2D.Decode('GIF')", "not a picture")]
     [InlineData("RenderTexture.GetTemporary(0, 1)", "a side is 1 to 8192 pixels")]
     [InlineData("RenderTexture(1, 1, 7)", "is not a TextureFormat")]
     [InlineData("Sprite(Texture2D(4, 4), Rect(2, 0, 3, 4), Vector2.Zero)", "is not a part of a texture of 4 x 4")]
@@ -93,13 +92,13 @@ public sealed class RenderAssetTests : ScriptTest
         var png = Convert.FromBase64String(
             "iVBORw0KGgoAAAANSUhEUgAAAAEAAAACCAYAAACZgbYnAAAAEElEQVR4nGP4z8AARAz/GwAReQN+2g8YyAAAAABJRU5ErkJggg==");
 
-        var texture = Texture2D.Decode(png);
+        var texture = new Texture2D(Picture.Decode(png));
 
         Near.Equal(new Color(0, 0, 1, 0.5f), texture.GetPixel(0, 0));
         Near.Equal(new Color(1, 0, 0), texture.GetPixel(5, 2));
         texture.WrapMode = WrapMode.Repeat;
         Near.Equal(new Color(1, 0, 0), texture.GetPixel(0, -1));
-        Assert.Throws<InvalidDataException>(() => Texture2D.Decode(png[..45]));
+        Assert.Throws<InvalidDataException>(() => Picture.Decode(png[..45]));
     }
 
     [Fact]

@@ -8,7 +8,6 @@ public enum BlendMode
     Off,
     Alpha,
     Add,
-    Multiply,
 }
 
 public enum DepthMode

@@ -8,15 +8,3 @@ public enum TextureFormat
     /// <summary>One 32-bit integer, which is never filtered or blended.</summary>
     Integer,
 }
-
-public enum FilterMode
-{
-    Bilinear,
-    Point,
-}
-
-public enum WrapMode
-{
-    Clamp,
-    Repeat,
-}

@@ -34,10 +34,6 @@ public sealed class Texture2D : Texture
         }
     }
 
-    /// <summary>Reads a PNG file's bytes.</summary>
-    /// <exception cref="InvalidDataException">They are not a picture, or too large a one.</exception>
-    public static Texture2D Decode(byte[] bytes) => new(Picture.Decode(bytes));
-
     /// <summary>The pixel counted from the lower left. Outside the texture, the wrap mode decides.</summary>
     public Color GetPixel(int x, int y) => Picture[Wrap(x, Width), Wrap(y, Height)];
 

@@ -1,0 +1,7 @@
+namespace Qarn.Engine;
+
+public enum FilterMode
+{
+    Bilinear,
+    Point,
+}

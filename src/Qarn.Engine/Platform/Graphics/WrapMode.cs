@@ -1,0 +1,7 @@
+namespace Qarn.Engine;
+
+public enum WrapMode
+{
+    Clamp,
+    Repeat,
+}
