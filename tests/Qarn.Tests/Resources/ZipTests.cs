@@ -36,13 +36,16 @@ public class ZipTests : ScriptTest
     {
         WriteTree();
         var time = new DateTime(2020, 2, 29, 12, 34, 56, DateTimeKind.Utc);
+        // The small file's few bytes wait in a buffer, and must not move its time when they are written.
         File.SetLastWriteTimeUtc(Data["tree/noise"], time);
+        File.SetLastWriteTimeUtc(Data["tree/深海/.hidden"], time);
         RunIn(Data.Path, "zip", ["-qr", option, .. password is null ? [] : new[] { "-P", password }, "a.zip", "tree"]);
 
         Assert.True(Unzip.UnzipFile(Data["a.zip"], Out, password));
 
         ChildProcess.Run("diff", "-r", Data["tree"], Data["out/tree"]);
         Assert.Equal(time, File.GetLastWriteTimeUtc(Data["out/tree/noise"]));
+        Assert.Equal(time, File.GetLastWriteTimeUtc(Data["out/tree/深海/.hidden"]));
         Assert.Equal(7, Unzip.GetZipEntryCount(Data["a.zip"]));
     }
 
@@ -111,19 +114,27 @@ public class ZipTests : ScriptTest
     }
 
     [Theory]
-    [InlineData(16, "fails its CRC check.")]
-    [InlineData(24 + 3, "short of its size.")]
-    public void A_damaged_entry_does_not_replace_the_file_that_was_there(int headerOffset, string complaint)
+    [InlineData(null, null, "content")]
+    [InlineData("old", null, "content")]
+    [InlineData(null, 16, null, "fails its CRC check.")]
+    [InlineData("old", 16, "old", "fails its CRC check.")]
+    [InlineData(null, 24 + 3, null, "short of its size.")]
+    [InlineData("old", 24 + 3, "old", "short of its size.")]
+    public void A_file_is_replaced_whole_and_a_damaged_entry_leaves_no_part_of_itself(
+        string? old, int? headerOffset, string? result, params string[] complaints)
     {
-        Data.Write("out/a", "old");
+        if (old is not null)
+            Data.Write("out/a", old);
         var archive = Archive("a");
-        archive[archive.AsSpan().IndexOf("PK\u0001\u0002"u8) + headerOffset] ^= 0x7f;
+        if (headerOffset is { } offset)
+            archive[archive.AsSpan().IndexOf("PK\u0001\u0002"u8) + offset] ^= 0x7f;
 
-        Assert.False(Unzip.UnzipFile(archive, Out));
+        Assert.Equal(headerOffset is null, Unzip.UnzipFile(archive, Out));
 
-        Assert.Equal(["a"], Tree(Out));
-        Assert.Equal("old", File.ReadAllText(Data["out/a"]));
-        Assert.EndsWith(complaint, Assert.Single(TakeErrors()));
+        Assert.Equal(result is null ? [] : ["a"], Tree(Out));
+        if (result is not null)
+            Assert.Equal(result, File.ReadAllText(Data["out/a"]));
+        Assert.Equal(complaints, TakeErrors().Select(error => complaints.FirstOrDefault(error.EndsWith) ?? error));
     }
 
     [Theory]

@@ -107,7 +107,7 @@ public static class Unzip
         string.IsNullOrEmpty(inputFilePath) || string.IsNullOrEmpty(outputFilePath)
             ? Refuse(unzipCallback, "")
             : new ZipExtraction(outputFilePath, password, unzipCallback, shallUnzipCallback)
-                .OpenAndRun(() => File.OpenRead(inputFilePath));
+                .OpenAndRun(() => ZipReader.OpenFile(inputFilePath));
 
     public static bool UnzipFile(
         byte[]? inputFileBytes, string? outputFilePath, string? password = null, UnzipCallback? unzipCallback = null) =>
@@ -135,7 +135,7 @@ public static class Unzip
         }
 
         var extraction = new ZipExtraction(outputFilePath, password, Relay(unzipCallback, Game.Current.MainThread));
-        var thread = new Thread(() => extraction.OpenAndRun(() => File.OpenRead(inputFilePath)))
+        var thread = new Thread(() => extraction.OpenAndRun(() => ZipReader.OpenFile(inputFilePath)))
         {
             Name = nameof(Unzip),
             IsBackground = true,

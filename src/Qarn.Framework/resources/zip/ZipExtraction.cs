@@ -13,6 +13,9 @@ internal sealed class ZipExtraction(
     private long totalSize;
     private long written;
 
+    // Entries come folder by folder, so that asking for the same folder again and again is most of the asking.
+    private string? lastFolder;
+
     /// <summary>Like <see cref="Run"/>, but a failure to open the archive is an event too.</summary>
     public bool OpenAndRun(Func<Stream> open)
     {
@@ -63,11 +66,15 @@ internal sealed class ZipExtraction(
             : path;
     }
 
-    private static void KeepTime(string file, ZipArchiveEntry entry)
+    // Through the open file, which spares finding it by its path again.
+    private static void KeepTime(FileStream file, ZipArchiveEntry entry)
     {
+        // What is still buffered would set the time anew when it is written.
+        file.Flush();
         try
         {
-            File.SetLastWriteTimeUtc(file, DateTime.SpecifyKind(entry.LastWriteTime.DateTime, DateTimeKind.Utc));
+            File.SetLastWriteTimeUtc(
+                file.SafeFileHandle, DateTime.SpecifyKind(entry.LastWriteTime.DateTime, DateTimeKind.Utc));
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -105,16 +112,27 @@ internal sealed class ZipExtraction(
             ?? (excluded?.IsMatch(isDirectory ? target : name) == true ? 1 : 0);
 
         if (decision == 0)
-            Directory.CreateDirectory(target[..(target.LastIndexOf('/') + 1)]);
+            CreateFolder(target[..(target.LastIndexOf('/') + 1)]);
         if (decision == 0 && !isDirectory)
         {
-            AtomicFile.Write(target, file => archive.Copy(entry, content, file));
-            KeepTime(target, entry);
+            AtomicFile.WriteInPlaceIfNew(target, file =>
+            {
+                archive.Copy(entry, content, file);
+                KeepTime(file, entry);
+            });
             written += entry.Length;
         }
 
         if (decision >= 0)
             callback?.Invoke("unzip_file_succ", name, type, index + 1, count, written, totalSize);
+    }
+
+    private void CreateFolder(string path)
+    {
+        if (path == lastFolder)
+            return;
+        Directory.CreateDirectory(path);
+        lastFolder = path;
     }
 
     private bool Fail(Exception failure)

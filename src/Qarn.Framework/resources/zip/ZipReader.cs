@@ -28,6 +28,13 @@ internal sealed class ZipReader : IDisposable
 
     public IReadOnlyList<ZipArchiveEntry> Entries { get; }
 
+    /// <summary>
+    /// Opens an archive file to be unzipped. Each entry is found by a seek back to its header, and a buffer that
+    /// holds a few entries serves those seeks and the reads after them without asking the system.
+    /// </summary>
+    public static FileStream OpenFile(string path) =>
+        new(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+
     /// <summary>What the entries claim to unpack to.</summary>
     public long TotalSize { get; }
 
@@ -46,7 +53,9 @@ internal sealed class ZipReader : IDisposable
         var crc = new Crc32();
         for (var left = entry.Length; left > 0;)
         {
-            var chunk = buffer.AsSpan(0, content.Read(buffer, 0, (int)Math.Min(left, buffer.Length)));
+            // An inflating stream answers after each block of its input, a quarter of the buffer or so.
+            var wanted = (int)Math.Min(left, buffer.Length);
+            var chunk = buffer.AsSpan(0, content.ReadAtLeast(buffer.AsSpan(0, wanted), wanted, false));
             if (chunk.IsEmpty)
                 throw new InvalidDataException($"The entry {entry.FullName} ends {left} bytes short of its size.");
 
