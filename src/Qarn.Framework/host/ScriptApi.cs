@@ -36,8 +36,8 @@ public static class ScriptApi
         engine.Add<Bounds>();
         engine.Add<Matrix4x4>().Only("X", "Y", "Z", "W", "Identity", "CreateScale");
 
-        // The application
-        engine.Add(typeof(Application)).Hide(nameof(Application.Package));
+        // The application. Scripts quit through GameUtil.Exit.
+        engine.Add(typeof(Application)).Hide(nameof(Application.Package), nameof(Application.Quit));
         engine.Add(typeof(Input));
         engine.Add<Key>();
         engine.Add(typeof(Log)).Hide(nameof(Log.Exception));
@@ -302,7 +302,6 @@ public static class ScriptApi
         native.Add<FXCurveAnimation_GroupProperty>();
         native.Add<FXCurveAnimation_Position>();
         native.Add<FXCurveAnimation_Rotation>();
-        native.Add<FXCurveAnimation_Transform>();
         native.Add<Item>();
         native.Add<ObjectTimeDelay>();
         native.Add<ParticleAutoDestruction>();
