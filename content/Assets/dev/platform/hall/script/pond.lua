@@ -13,8 +13,8 @@ local kinds = {
 
 local pond = {}
 local world, ui, camera, school, targets, score
-local byTarget = {}   -- the fish whose hit target an object is
-local idle = {}       -- for each kind, the fish waiting to swim again
+local byTarget        -- the fish whose hit target an object is
+local idle            -- for each kind, the fish waiting to swim again
 
 local function load(name) return Bundles.LoadAssetPrefab("Assets/dev/platform/hall/res/pond/" .. name) end
 local function sprite(name)
@@ -148,6 +148,11 @@ local function watch()
 end
 
 function pond.show(back)
+    -- The fish of an earlier visit, or of the scripts before a soft restart, are dead but still registered: a fresh
+    -- manager forgets them.
+    Engine.EngineObject.DestroyImmediate(Native.CSFishMgr.Instance.GameObject)
+    byTarget, idle = {}, {}
+
     world = Engine.GameObject.Instantiate(load "pond.template")
     ui = Engine.GameObject.Instantiate(load "pond_ui.template")
     camera, school = world:FindComponentByType(typeof(Engine.Camera), "camera"), world:GetChildByName("school").Transform
@@ -160,7 +165,6 @@ function pond.show(back)
     touch:AttachLuaBehavior({})
     touch:SetLuaCallback("PointerDown", function(event) fire(event.Position) end)
     watch()
-    Native.WindowsPlatform.Start()
 
     ui:FindComponentByName("Button", "back").OnClick:AddListener(function()
         Engine.Time.Scale = 1
