@@ -53,6 +53,10 @@ public sealed partial class HallTests : IDisposable
             User(window, "key", "alt+F4");
             Assert.Equal(0, client.WaitForExit());
             Assert.DoesNotContain(client.Lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
+
+            // One click restarts once. A second restart would have been asked for in the same frame as the first.
+            Assert.Single(client.Lines, line => line == "[info] Restarting softly.");
+            Assert.Equal(2, client.Lines.Count(line => line == "[info] The hall has started."));
             best = CaughtScore().Match(client.Lines.Last(line => CaughtScore().IsMatch(line))).Groups[1].Value;
         }
 
