@@ -6,6 +6,9 @@ namespace Qarn.Desktop;
 /// <summary>A resizable native window with an OpenGL 3.3 core context.</summary>
 internal sealed unsafe class SdlWindow : INativeWindow, IDisposable
 {
+    // The bindings have no name for this hint.
+    private static ReadOnlySpan<byte> XInputHint => "SDL_VIDEO_X11_XINPUT2"u8;
+
     private readonly SDL_Window* window;
     private readonly SDL_GLContextState* context;
     private ulong nextRefresh;
@@ -15,6 +18,10 @@ internal sealed unsafe class SdlWindow : INativeWindow, IDisposable
     {
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+
+        // Through the X Input extension, SDL reports each press of a mouse button twice, so that one click on a
+        // button would act twice. The client needs no more of the pointer than the core protocol tells.
+        SDL_SetHint(XInputHint, "0");
 
         // Left to choose, SDL settles for a window that nobody can see when there is no display.
         var hasWayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is not null;

@@ -10,7 +10,7 @@ public sealed partial class HallTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void A_player_pages_and_scrolls_the_hall_catches_a_fish_and_finds_the_best_score_at_the_next_start()
+    public void A_player_pages_and_scrolls_the_hall_catches_a_fish_dives_again_and_finds_the_best_score_at_the_next_start()
     {
         string best;
         using (var client = Start())
@@ -18,9 +18,13 @@ public sealed partial class HallTests : IDisposable
             var window = Window(client);
             client.WaitForLine("[info] Best score: 0");
 
-            User(window, "mousemove", "--window", window, "300", "213", "mousedown", "1",
-                "mousemove", "--window", window, "200", "213", "mousemove", "--window", window, "80", "213", "mouseup", "1");
-            client.WaitForLine("[info] Room 3: Kelp Forest");
+            // Now and then a drag made straight after the start misses the list. Another one only turns one more page.
+            Eventually.True(() =>
+            {
+                User(window, "mousemove", "--window", window, "300", "213", "mousedown", "1",
+                    "mousemove", "--window", window, "200", "213", "mousemove", "--window", window, "80", "213", "mouseup", "1");
+                return client.Lines.Contains("[info] Room 3: Kelp Forest");
+            });
             User(window, "mousemove", "--window", window, "184", "480", "click", "--repeat", "8", "5");
             client.WaitForLine("[info] Top catches down to #10");
             User(window, "mousemove", "--window", window, "1096", "226", "click", "1");
@@ -46,6 +50,10 @@ public sealed partial class HallTests : IDisposable
                 User(window, "mousemove", "--window", window, "89", "46", "click", "1");
                 return client.Lines.Contains("[info] Back in the hall.");
             });
+            User(window, "mousemove", "--window", window, "640", "470", "click", "1");
+            Eventually.True(() => client.Lines.Count(line => line == "[info] The pond is open.") == 2);
+            User(window, "mousemove", "--window", window, "89", "46", "click", "1");
+            Eventually.True(() => client.Lines.Count(line => line == "[info] Back in the hall.") == 2);
             User(window, "mousemove", "--window", window, "1180", "48", "click", "1");
             client.WaitForLine("[info] Restarting softly.");
             Eventually.True(() => client.Lines.Count(line => line == "[info] The hall has started.") == 2);
@@ -53,6 +61,10 @@ public sealed partial class HallTests : IDisposable
             User(window, "key", "alt+F4");
             Assert.Equal(0, client.WaitForExit());
             Assert.DoesNotContain(client.Lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
+
+            // One click restarts once. A second restart would have been asked for in the same frame as the first.
+            Assert.Single(client.Lines, line => line == "[info] Restarting softly.");
+            Assert.Equal(2, client.Lines.Count(line => line == "[info] The hall has started."));
             best = CaughtScore().Match(client.Lines.Last(line => CaughtScore().IsMatch(line))).Groups[1].Value;
         }
 

@@ -14,9 +14,27 @@ public sealed class WindowTests
 
         Expect(new(WindowEventKind.FocusGained), "windowactivate", "--sync", id);
         Expect(new(WindowEventKind.PointerMoved, Value: new Vector2(30, 280)), "mousemove", "--window", id, "30", "20");
-        Expect(new(WindowEventKind.KeyUp, Key.MouseLeft), "click", "1");
-        Expect(new(WindowEventKind.Scrolled, Value: Vector2.UnitY), "click", "4");
-        Expect(new(WindowEventKind.KeyDown, Key.Enter), "key", "Return");
+
+        // Each press comes once. The key that follows ends the list, since the display keeps their order.
+        var enter = new WindowEvent(WindowEventKind.KeyDown, Key.Enter);
+        List<WindowEvent> pressed = [];
+        ChildProcess.Run("xdotool", "click", "1", "click", "4", "key", "Return");
+        Eventually.True(() =>
+        {
+            while (window.TryPoll(out var e))
+            {
+                if (e.Kind != WindowEventKind.PointerMoved)
+                    pressed.Add(e);
+            }
+
+            return pressed.Contains(enter);
+        });
+        Assert.Equal(
+            [
+                new(WindowEventKind.KeyDown, Key.MouseLeft), new(WindowEventKind.KeyUp, Key.MouseLeft),
+                new(WindowEventKind.Scrolled, Value: Vector2.UnitY),
+            ],
+            pressed[..pressed.IndexOf(enter)]);
 
         ChildProcess.Run("xdotool", "windowsize", id, "500", "350");
         Eventually.True(() => !window.TryPoll(out _) && window.Size == (500, 350));

@@ -10,5 +10,12 @@ end
 -- Minimising pauses the pond. The window's hook outlives a soft restart, and a second would pause it twice.
 if not Native.WindowsPlatform.NewWndProc then Native.WindowsPlatform.Start() end
 
-require("Assets.dev.platform.hall.script.hall").show()
-print("The hall has started.")
+-- "--launch-param pond" dives straight in, and "pond 200 nobloom" fills the pond with 200 fish and leaves out the
+-- bloom: that is how the screenshots and the benchmarks see it.
+local hall, param = require "Assets.dev.platform.hall.script.hall", Native.Launch.LaunchParam or ""
+if param:find "^pond" then
+    require("Assets.dev.platform.hall.script.pond").show(hall.show, tonumber(param:match "%d+"), not param:find "nobloom")
+else
+    hall.show()
+    print("The hall has started.")
+end

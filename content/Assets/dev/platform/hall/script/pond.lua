@@ -8,13 +8,13 @@ local kinds = {
     { name = "Blue tang", model = "2D", art = "tang", points = 5, hits = 1, count = 10, swim = "FLIP_X" },
     { name = "Sunfish", model = "2D", art = "sunfish", points = 10, hits = 2, count = 5, swim = "FLIP_X" },
     { name = "Koi", model = "3D", points = 25, hits = 2, count = 4, swim = "TANGENT" },
-    { name = "Gold koi", model = "3D", color = Engine.Color(1, 0.82, 0.25), points = 50, hits = 3, count = 2, swim = "ROTATE_X" },
+    { name = "Gold koi", model = "3D", color = Engine.Color(1, 0.7, 0.15), points = 50, hits = 3, count = 2, swim = "ROTATE_X" },
 }
 
 local pond = {}
 local world, ui, camera, school, targets, score
 local byTarget        -- the fish whose hit target an object is
-local idle            -- for each kind, the fish waiting to swim again
+local idle = {}       -- for each kind, the fish waiting to swim again
 
 local function load(name) return Bundles.LoadAssetPrefab("Assets/dev/platform/hall/res/pond/" .. name) end
 local function sprite(name)
@@ -118,8 +118,9 @@ local function fire(at)
     bullet:GetComponent(typeof(Engine.RigidBody2D)).Velocity = V2(way.X, way.Y) * 1100 * pond.scale
     bullet:GetComponent(typeof(Native.LuaFullBehaviour)):AttachLuaBehavior({
         OnTriggerEnter2D = function(_, other)
+            -- Two bullets may reach a fish in one step; the second flies on once the first has caught it.
             local fish = byTarget[other.GameObject]
-            if fish and not bullet.IsDestroyed then
+            if fish and fish.hits > 0 and not bullet.IsDestroyed then
                 catch(fish, bullet.Transform.Position)
                 bullet:Destroy()
             end
@@ -147,16 +148,15 @@ local function watch()
     watcher.updateInterval = 0
 end
 
-function pond.show(back)
+-- "count" fish swim at a time, 33 unless it says otherwise; "bloom" false leaves out the glow.
+function pond.show(back, count, bloom)
     -- The fish of an earlier visit, or of the scripts before a soft restart, are dead but still registered: a fresh
     -- manager forgets them.
     Engine.EngineObject.DestroyImmediate(Native.CSFishMgr.Instance.GameObject)
-    byTarget, idle = {}, {}
-
     world = Engine.GameObject.Instantiate(load "pond.template")
     ui = Engine.GameObject.Instantiate(load "pond_ui.template")
     camera, school = world:FindComponentByType(typeof(Engine.Camera), "camera"), world:GetChildByName("school").Transform
-    targets, score = ui:GetChildByName("targets").Transform, 0
+    targets, score, byTarget = ui:GetChildByName("targets").Transform, 0, {}
     pond.hitBox, pond.bullet, pond.reward = ui:GetChildByName "hit_box", ui:GetChildByName "bullet", ui:GetChildByName "reward"
     pond.scale = ui:GetComponent(typeof(Engine.Canvas)).ScaleFactor
     Native.CSFishMgr.Instance.scale_factor = pond.scale
@@ -165,6 +165,7 @@ function pond.show(back)
     touch:AttachLuaBehavior({})
     touch:SetLuaCallback("PointerDown", function(event) fire(event.Position) end)
     watch()
+    Native.WindowsPlatform.Start()
 
     ui:FindComponentByName("Button", "back").OnClick:AddListener(function()
         Engine.Time.Scale = 1
@@ -174,13 +175,11 @@ function pond.show(back)
         back()
     end)
 
+    world:FindComponentByType(typeof(Native.UnlitMobileBloom), "camera").Enabled = bloom ~= false
     for _, kind in ipairs(kinds) do
         idle[kind] = {}
-        for i = 1, kind.count do
-            local fish = newFish(kind)
-            table.insert(idle[kind], fish)
-        end
-        for _ = 1, kind.count do swim(kind) end
+        for _ = 1, math.floor(kind.count * (count or 33) / 33 + 0.5) do table.insert(idle[kind], newFish(kind)) end
+        for _ = 1, #idle[kind] do swim(kind) end
     end
     -- Fish start out anywhere along their paths, as if the pond had been there all along.
     for _, fish in pairs(byTarget) do fish.mover:Step(between(0, 8)) end
