@@ -7,14 +7,18 @@ internal static class AnalyticsValues
 {
     private const int DeepestTable = 64;
 
+    // A table that holds another twice, at each of many levels, would otherwise be copied into billions of values.
+    private const int MostValues = 10_000;
+
     /// <summary>Only non-empty texts are property names. In the tables below, any key will do.</summary>
     public static Dictionary<string, object?> FromTable(LuaTableRef table)
     {
         Dictionary<string, object?> properties = [];
+        var left = MostValues;
         foreach (var (key, value) in table.Pairs())
         {
             if (key is string { Length: > 0 } name)
-                properties[name] = ConvertLuaType(value, depth: 1);
+                properties[name] = ConvertLuaType(value, depth: 1, ref left);
         }
 
         return properties;
@@ -43,7 +47,7 @@ internal static class AnalyticsValues
         _ => TextOf(value),
     };
 
-    private static object? ConvertLuaType(object? value, int depth)
+    private static object? ConvertLuaType(object? value, int depth, ref int left)
     {
         if (value is not LuaTableRef table)
             return value;
@@ -52,7 +56,12 @@ internal static class AnalyticsValues
 
         Dictionary<string, object?> converted = [];
         foreach (var (key, inner) in table.Pairs())
-            converted[TextOf(key)] = ConvertLuaType(inner, depth + 1);
+        {
+            if (--left < 0)
+                throw new ArgumentException($"The table holds more than {MostValues} values, with those of its tables.");
+            converted[TextOf(key)] = ConvertLuaType(inner, depth + 1, ref left);
+        }
+
         return converted;
     }
 

@@ -44,11 +44,16 @@ internal sealed record Overload(
         [new Parameter("value", field.FieldType, field)],
         (self, all) => Assign(Expression.Field(self, field), all[0])));
 
-    public static Overload WritingElementOf(Type array) => new(
-        array,
-        new Parameter("self", array),
-        [new Parameter("index", typeof(int)), new Parameter("value", array.GetElementType()!)],
-        (self, all) => Assign(Expression.ArrayAccess(self!, all[0]), all[1]));
+    /// <summary>Goes through the indexer of the list that the array is, which refuses an index as reading does.</summary>
+    public static Overload WritingElementOf(Type array)
+    {
+        var list = typeof(IList<>).MakeGenericType(array.GetElementType()!);
+        return new(
+            array,
+            new Parameter("self", array),
+            [new Parameter("index", typeof(int)), new Parameter("value", array.GetElementType()!)],
+            (self, all) => Assign(Expression.Property(Expression.Convert(self!, list), "Item", all[0]), all[1]));
+    }
 
     /// <summary>How badly the arguments fit: the sum over all of them, or <see cref="Converter.NoFit"/>.</summary>
     public int Cost(LuaState state, int count)

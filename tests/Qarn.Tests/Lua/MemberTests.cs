@@ -68,6 +68,7 @@ public sealed class MemberTests : BindingTest
     [InlineData("boat.Heading.W = 1", "Vector3.W is not a member")]
     [InlineData("boat.Best.Kind.x = boat.Crew.Capacity", "List<String>.Capacity is not a member")]
     [InlineData("boat.Crew.Count = 0", "List<String>.Count cannot be written")]
+    [InlineData("boat.Crew:Add(nil)", "List<String>.Add: expected string for argument 1 (item), got nil")]
     [InlineData("Trawler.Registry = 0", "Trawler.Registry cannot be written")]
     [InlineData("Trawler.Sail()", "Trawler.Sail is not a member")]
     [InlineData("Native.VesselHelpers()", "VesselHelpers cannot be constructed")]
@@ -75,6 +76,8 @@ public sealed class MemberTests : BindingTest
     [InlineData("Trawler.Foreign():ReadByte()", "MemoryStream.ReadByte is not a member")]
     [InlineData("Native.Sea.Vessel():GetType()", "Vessel.GetType is not a member")]
     [InlineData("local a = binding.typeof(Trawler).Assembly", "Type.Assembly is not a member")]
+    [InlineData("local a = Trawler.Count(3) a[3] = 1", "Int32[][]: Index was out of range. Must be non-negative and less than the size of the collection. (Parameter 'index')")]
+    [InlineData("local a = Trawler.Count(3) return a[-1]", "Int32[][]: Index was out of range. Must be non-negative and less than the size of the collection. (Parameter 'index')")]
     [InlineData("binding.buffer(-1)", "binding.buffer: expected a string or a size up to 1073741824, got number -1")]
     public void A_mistake_is_a_lua_error_with_the_member_and_the_line(string lua, string expected)
     {

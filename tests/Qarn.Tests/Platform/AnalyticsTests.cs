@@ -117,6 +117,7 @@ public sealed class AnalyticsTests : ScriptTest
 
     [Theory]
     [InlineData("init() local t = {} t.a, t.b = t, t TD.trackTDEvent('catch', t)", "contains itself")]
+    [InlineData("init() local t = {} for _ = 1, 40 do t = { t, t } end TD.trackTDEvent('e', { t = t })", "more than")]
     [InlineData("init() TD.setSuperProperties(nil)", "nil")]
     [InlineData("TD.initTDAnalytics('fishing', 'nowhere', false)", "not an HTTP address")]
     public void A_mistake_is_an_error_to_the_script(string script, string says) => Assert.Contains(says, Fails(script));

@@ -30,6 +30,7 @@ public sealed class RenderAssetTests : ScriptTest
 
         bundle.Unload(unloadAllLoadedObjects: true);
         Assert.Null(Shader.Find("Pond/Fish"));
+        Assert.Null(Shader.Find("\0Qarn/Unlit"));
     }
 
     [Theory]

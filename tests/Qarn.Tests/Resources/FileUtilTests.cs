@@ -160,7 +160,8 @@ public sealed class FileUtilTests : ScriptTest
         Assert.Equal("10", Show("s:Seek(math.maxinteger, 1)"));
         Run("s.Position = 8");
         Assert.Equal("2 89012.", Show("s:Read(buffer, 0, 6), tostring(buffer)"));
-        Fails("s:Read(buffer, 4, 3)");
+        Assert.Contains("out of bounds", Fails("s:Read(buffer, 4, 3)"));
+        Assert.Contains("(Parameter 'offset')", Fails("s:Read(buffer, -1, 1)"));
         Assert.Contains("read-only", Fails("s:Write(buffer, 0, 1)"));
 
         Run("s:close(); s:close(); missing = PackageInputStream('/a/packed')");

@@ -46,6 +46,7 @@ public sealed class SpriteCacheTests : ScriptTest
             S.RemoveSpriteFramesFromFileByPattern "hall", S.GetSprite "door"
             """));
         Assert.Contains("Invalid pattern", Fails("S.RemoveSpriteFramesFromFileByPattern '['"));
+        Assert.Contains("1048576 is not a set of options", Fails("S.GetSpriteFilesInCacheByPattern('hall', 1 << 20)"));
     }
 
     [Fact]

@@ -58,6 +58,16 @@ public sealed class TextTests : ScriptTest
         Near.Equal(text.Color, text.Drawn[^1].Color);
     }
 
+    [Fact]
+    public void A_text_too_far_out_for_any_pixel_draws_no_letters_and_no_error()
+    {
+        var text = NewText("ab");
+        (text.Alignment, text.RectTransform.OffsetMax) = (TextAlignment.UpperRight, new Vector2(3e38f, 80));
+        Step();
+
+        Assert.Equal(8, text.Drawn.Length);
+    }
+
     [Theory]
     [InlineData("text.FontSize = 0", "between 1 and 1000")]
     [InlineData("text.Value = ('x'):rep(1e6)", "at most 100000 characters")]

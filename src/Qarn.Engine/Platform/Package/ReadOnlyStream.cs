@@ -16,7 +16,11 @@ public abstract class ReadOnlyStream : Stream
         _ => offset,
     };
 
-    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+    public override int Read(byte[] buffer, int offset, int count)
+    {
+        ValidateBufferArguments(buffer, offset, count);
+        return Read(buffer.AsSpan(offset, count));
+    }
 
     public abstract override int Read(Span<byte> buffer);
 

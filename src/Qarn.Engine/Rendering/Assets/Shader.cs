@@ -35,6 +35,10 @@ public sealed class Shader : EngineObject
         if (ByName.Value.TryGetValue(name, out var known) && !known.IsDestroyed)
             return known;
 
+        // The runtime cuts the name of a resource at a NUL, and refuses one that starts with it.
+        if (name.Contains('\0'))
+            return null;
+
         foreach (var assembly in Game.Current.Assemblies)
         {
             if (assembly.GetManifestResourceStream($"{name}.shader") is not { } stream)

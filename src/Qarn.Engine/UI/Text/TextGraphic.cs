@@ -79,7 +79,11 @@ public abstract class TextGraphic : Graphic
         {
             var x = MathF.Round(letter.Origin.X * density * placesPerPixel) / placesPerPixel;
             var pen = new Vector2(MathF.Floor(x), MathF.Round(letter.Origin.Y * density));
-            var (box, uv) = letter.Glyph is { } glyph ? GlyphAtlas.Current.Find(glyph, size, x - pen.X) : default;
+
+            // A letter so far out that its place overflows has no pixel to stand on.
+            var (box, uv) = letter.Glyph is { } glyph && float.IsFinite(x)
+                ? GlyphAtlas.Current.Find(glyph, size, x - pen.X)
+                : default;
             var color = letter.Color is { } tag ? tag with { A = tag.A * Color.A } : Color;
             mesh.Add(new Rect((pen + box.Min) / density, box.Size / density), uv, color);
         }

@@ -139,8 +139,17 @@ public static partial class AssetBundleUtil
         LuaUtil.ToLuaArray(GetAllDependencyBundlePaths(bundlePaths, recusive));
 
     /// <summary>A script's regular expression. One that backtracks without end fails instead of hanging.</summary>
-    internal static Regex Pattern(string pattern, RegexOptions options) =>
-        new(pattern, options, TimeSpan.FromSeconds(1));
+    internal static Regex Pattern(string pattern, RegexOptions options)
+    {
+        try
+        {
+            return new Regex(pattern, options, TimeSpan.FromSeconds(1));
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw new ArgumentException($"{(int)options} is not a set of options for a regular expression.");
+        }
+    }
 
     private static AssetBundle? Existing(AssetBundle? bundle) => EngineObject.Exists(bundle) ? bundle : null;
 
