@@ -65,7 +65,8 @@ public sealed class SpriteAtlasManager
         if (!spriteFrameNamesCache.Value.Remove(spriteAtlasFilePath, out var names))
             return false;
 
-        foreach (var name in names)
+        // Scripts hold the map itself, and may have put nil where a set belongs.
+        foreach (var name in names ?? [])
             spriteFramesCache.Value.Remove(name);
         return true;
     }

@@ -61,18 +61,16 @@ internal sealed class Parameter(string name, Type type, object? source = null)
     public override string ToString() =>
         IsRest ? $"{Converter.Expected}..." : Default is null ? Converter.Expected : $"[{Converter.Expected}]";
 
-    /// <summary>
-    /// The runtime calls every type parameter nullable, but a list or a map that C# hands out holds what C# put in,
-    /// and its readers do not expect a null that a script slipped in.
-    /// </summary>
-    private static bool IsOfTypeParameter(ParameterInfo parameter) =>
+    /// <summary>The runtime calls every type parameter nullable. One that must be of a certain class is not.</summary>
+    private static bool IsConstrained(ParameterInfo parameter) =>
         parameter.Member.DeclaringType is { IsConstructedGenericType: true } owner
         && owner.GetGenericTypeDefinition().GetMemberWithSameMetadataDefinitionAs(parameter.Member) is MethodBase written
-        && written.GetParameters()[parameter.Position].ParameterType is { IsGenericParameter: true };
+        && written.GetParameters()[parameter.Position].ParameterType is { IsGenericParameter: true } open
+        && open.BaseType != typeof(object);
 
     private NullabilityInfo? ReadNullability() => source switch
     {
-        ParameterInfo parameter when !IsOfTypeParameter(parameter) => new NullabilityInfoContext().Create(parameter),
+        ParameterInfo parameter when !IsConstrained(parameter) => new NullabilityInfoContext().Create(parameter),
         FieldInfo field => new NullabilityInfoContext().Create(field),
         _ => null,
     };

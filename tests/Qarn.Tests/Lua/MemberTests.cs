@@ -68,7 +68,6 @@ public sealed class MemberTests : BindingTest
     [InlineData("boat.Heading.W = 1", "Vector3.W is not a member")]
     [InlineData("boat.Best.Kind.x = boat.Crew.Capacity", "List<String>.Capacity is not a member")]
     [InlineData("boat.Crew.Count = 0", "List<String>.Count cannot be written")]
-    [InlineData("boat.Crew:Add(nil)", "List<String>.Add: expected string for argument 1 (item), got nil")]
     [InlineData("Trawler.Registry = 0", "Trawler.Registry cannot be written")]
     [InlineData("Trawler.Sail()", "Trawler.Sail is not a member")]
     [InlineData("Native.VesselHelpers()", "VesselHelpers cannot be constructed")]

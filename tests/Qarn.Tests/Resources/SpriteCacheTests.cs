@@ -46,6 +46,10 @@ public sealed class SpriteCacheTests : ScriptTest
             S.RemoveSpriteFramesFromFileByPattern "hall", S.GetSprite "door"
             """));
         Assert.Contains("Invalid pattern", Fails("S.RemoveSpriteFramesFromFileByPattern '['"));
+
+        // The map is the live one, so a script may have spoiled it.
+        Run("S.GetSpriteFrameNamesCache().spoiled = nil");
+        Assert.Equal("1 1", Show("S.RemoveSpriteFramesFromFileByPattern 'spoiled', S.GetSpriteFilesInCache().Length"));
         Assert.Contains("1048576 is not a set of options", Fails("S.GetSpriteFilesInCacheByPattern('hall', 1 << 20)"));
     }
 
