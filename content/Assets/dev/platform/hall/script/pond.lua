@@ -165,7 +165,6 @@ function pond.show(back, count, bloom)
     touch:AttachLuaBehavior({})
     touch:SetLuaCallback("PointerDown", function(event) fire(event.Position) end)
     watch()
-    Native.WindowsPlatform.Start()
 
     ui:FindComponentByName("Button", "back").OnClick:AddListener(function()
         Engine.Time.Scale = 1
