@@ -18,13 +18,10 @@ public sealed partial class HallTests : IDisposable
             var window = Window(client);
             client.WaitForLine("[info] Best score: 0");
 
-            // Now and then a drag made straight after the start misses the list. Another one only turns one more page.
-            Eventually.True(() =>
-            {
-                User(window, "mousemove", "--window", window, "300", "213", "mousedown", "1",
-                    "mousemove", "--window", window, "200", "213", "mousemove", "--window", window, "80", "213", "mouseup", "1");
-                return client.Lines.Contains("[info] Room 3: Kelp Forest");
-            });
+            // A page on, the third room only touches the view. It is filled once the glide has landed on the page.
+            User(window, "mousemove", "--window", window, "300", "213", "mousedown", "1",
+                "mousemove", "--window", window, "200", "213", "mousemove", "--window", window, "80", "213", "mouseup", "1");
+            client.WaitForLine("[info] Room 3: Kelp Forest");
             User(window, "mousemove", "--window", window, "184", "480", "click", "--repeat", "8", "5");
             client.WaitForLine("[info] Top catches down to #10");
             User(window, "mousemove", "--window", window, "1096", "226", "click", "1");

@@ -193,7 +193,8 @@ public sealed class ScrollListTests : ScriptTest
         User.Drag(new Vector2(300, 100), new Vector2(300 + drag, 100));
         Step(200);
 
-        Assert.Equal(expected, Eval<float>("owner:GetComponent('ScrollView').HorizontalNormalizedPosition"), 1e-3f);
+        // Exactly: a list that rests a shade short of its page leaves out a cell on the page's edge.
+        Assert.Equal(expected, Eval<float>("owner:GetComponent('ScrollView').HorizontalNormalizedPosition"));
     }
 
     [Fact]

@@ -49,6 +49,9 @@ public sealed class FlipPageCircularScrollView : UICircularScrollView, IUpdate
         }
     }
 
+    /// <summary>How far the content moves from the first page to the last.</summary>
+    private float Room => Math.Max(Content.Rect.Size[Axis] * Content.LocalScale[Axis] - ViewportSize[Axis], 0);
+
     public override void ShowList(int num)
     {
         base.ShowList(num);
@@ -83,9 +86,16 @@ public sealed class FlipPageCircularScrollView : UICircularScrollView, IUpdate
 
     void IUpdate.Update()
     {
+        // Half a unit from its page, a glide lands on it. The scroll view takes smaller steps for rounding and does
+        // not make them, so the list would rest a shade short of the page for ever, and miss a cell on its edge.
+        const float Landing = 0.5f;
+
         var share = Math.Min(Time.Delta * m_SlideSpeed, 1);
-        if (!m_IsDrag && IsBound && !m_ScrollRect.IsDestroyed)
-            Position += (m_TargetPos - Position) * (share > 0 ? share : 0);
+        if (m_IsDrag || !IsBound || m_ScrollRect.IsDestroyed)
+            return;
+
+        var next = Position + (m_TargetPos - Position) * (share > 0 ? share : 0);
+        Position = Math.Abs(m_TargetPos - next) * Room < Landing ? m_TargetPos : next;
     }
 
     private float PositionOf(int page) => page == 0 ? 0 : (float)page / m_AllPageCount;

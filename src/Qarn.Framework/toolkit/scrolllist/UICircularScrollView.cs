@@ -80,7 +80,7 @@ public class UICircularScrollView : ScriptComponent, IOnBeginDrag, IOnDrag, IOnE
     /// <summary>From one cell to the next.</summary>
     private protected Vector2 Pitch => CellSize + new Vector2(m_Spacing);
 
-    private Vector2 ViewportSize => UIUtils.RectangleOf(GameObject).Rect.Size;
+    private protected Vector2 ViewportSize => UIUtils.RectangleOf(GameObject).Rect.Size;
 
     public void Init(Action<GameObject, int>? callBack) => Init(callBack, null);
 
