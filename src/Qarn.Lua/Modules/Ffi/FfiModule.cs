@@ -101,13 +101,13 @@ internal sealed unsafe class FfiModule(CValues values)
     {
         var name = state.GetText(1);
         var handle = OpenLibrary(name);
-        if (!librarySlots.ContainsKey(handle))
+        if (!librarySlots.TryGetValue(handle, out var slot))
         {
             PushLibrary(state, handle, name);
-            librarySlots[handle] = state.PopToSlot();
+            librarySlots[handle] = slot = state.PopToSlot();
         }
 
-        state.PushSlot(librarySlots[handle]);
+        state.PushSlot(slot);
         return 1;
     }
 
