@@ -61,7 +61,7 @@ internal sealed class CallCompiler(Overload overload, LuaExports exports)
         return Lambda<LuaNativeFunction>(Block(variables.Values, body), state).Compile();
     }
 
-    private Expression CountIsRight()
+    private BinaryExpression CountIsRight()
     {
         var count = Property(state, nameof(LuaState.Top));
         var (fewest, most) = (Constant(overload.FewestArguments), Constant(overload.MostArguments));
@@ -90,5 +90,6 @@ internal sealed class CallCompiler(Overload overload, LuaExports exports)
             : Condition(Call(state, nameof(LuaState.IsNil), null, index), Block(Assign(variable, input.Default), Constant(true)), read);
     }
 
-    private Expression Push(Expression value) => CallOn(Converter.For(value.Type), nameof(Converter<>.Push), state, value);
+    private MethodCallExpression Push(Expression value) =>
+        CallOn(Converter.For(value.Type), nameof(Converter<>.Push), state, value);
 }
