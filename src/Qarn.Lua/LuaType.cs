@@ -1,5 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qarn.Lua;
 
+[SuppressMessage("Naming", "CA1720", Justification = "Lua's own names for its types.")]
 public enum LuaType
 {
     /// <summary>Beyond the top of the stack.</summary>

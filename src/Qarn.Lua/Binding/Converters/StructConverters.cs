@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Qarn.Lua;
@@ -77,6 +78,7 @@ internal sealed class BoxedStructConverter<T> : Converter<T>, IStruct
 
     public override void Push(LuaState state, T value) => state.Vm.Objects.Push(state, value);
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Compiled calls reach it through the converter object.")]
     public void Overwrite(LuaState state, int index, T value) => state.Vm.Objects.Overwrite(state, index, value);
 }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Google.Protobuf;
 using static Google.Protobuf.WireFormat;
@@ -6,6 +7,7 @@ using Kind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 namespace Qarn.Lua;
 
 /// <summary>Writes tables as messages. What goes behind a length is first written by an inner encoder.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "Its streams hold only managed memory, which the result uses.")]
 internal sealed class PbEncoder
 {
     private const int BufferSize = 128;
