@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qarn.Engine;
 
 // Types that scripts may name, and that have no behaviour here. Each is of the right kind, so that a component can be
@@ -21,6 +23,7 @@ public sealed class PostProcessingLayer : Component;
 
 public sealed class PostProcessingVolume : Component;
 
+[SuppressMessage("Naming", "CA1707", Justification = "Scripts know the type by this name.")]
 public sealed class Skeletal_SceneAnimation : Component;
 
 public sealed class Skybox : Component;
@@ -33,6 +36,7 @@ public sealed class HorizontalLayoutGroup : InertWidget;
 
 public sealed class InputField : InertWidget;
 
+[SuppressMessage("Naming", "CA1707", Justification = "Scripts know the type by this name.")]
 public sealed class SdfText_InputField : InertWidget;
 
 public sealed class Slider : InertWidget;
@@ -43,6 +47,7 @@ public sealed class VerticalLayoutGroup : InertWidget;
 
 public sealed class CanvasParticles : InertGraphic;
 
+[SuppressMessage("Naming", "CA1707", Justification = "Scripts know the type by this name.")]
 public sealed class Skeletal_UIGraphic : InertGraphic;
 
 public sealed class AudioClip : EngineObject;
@@ -51,6 +56,7 @@ public sealed class BillboardAsset : EngineObject;
 
 public sealed class LocalizationAsset : EngineObject;
 
+[SuppressMessage("Naming", "CA1711", Justification = "Scripts know the type by this name.")]
 public sealed class ShaderVariantCollection : EngineObject;
 
 public enum CanvasUpdateStages

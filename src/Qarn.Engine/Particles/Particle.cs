@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qarn.Engine;
 
 /// <summary>One live particle, in the space of its system: see <see cref="ParticleSystem.WorldSpace"/>.</summary>
+[SuppressMessage("Design", "CA1051", Justification = "Plain data, changed in place by the particle loops.")]
 public struct Particle
 {
     public Vector3 Position;

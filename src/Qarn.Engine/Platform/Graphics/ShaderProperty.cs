@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qarn.Engine;
 
 /// <summary>A value that a shader takes from its material.</summary>
@@ -6,6 +8,7 @@ public sealed record ShaderProperty(string Name, ShaderPropertyType Type, Vector
     public int Id { get; } = Shader.PropertyToID(Name);
 }
 
+[SuppressMessage("Naming", "CA1720", Justification = "The kinds of value that a shader's text declares.")]
 public enum ShaderPropertyType
 {
     Int,

@@ -1,5 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qarn.Engine;
 
+[SuppressMessage("Naming", "CA1720", Justification = "What one texel holds.")]
 public enum TextureFormat
 {
     /// <summary>Red, green, blue and alpha, a byte each.</summary>

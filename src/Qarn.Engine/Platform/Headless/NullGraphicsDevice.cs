@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qarn.Engine;
 
 /// <summary>A device that draws nothing. Every shader compiles on it.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "What it hands out holds nothing, and its Dispose does nothing.")]
 public sealed class NullGraphicsDevice : IGraphicsDevice
 {
     private readonly Nothing nothing = new();

@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qarn.Engine;
 
 /// <summary>
 /// A GET request that runs in the background and hands its body to a <see cref="Engine.DownloadHandler"/> at the
 /// start of each frame.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "Without wait handles, neither holds anything to release.")]
 public sealed class WebRequest(string url)
 {
     private const int BlockSize = 65536;

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using SkiaSharp;
 
 namespace Qarn.Engine;
 
 /// <summary>A typeface that draws at any size. Characters that it lacks come from the system's fonts.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "Destroying it disposes its faces, as engine objects do.")]
 public sealed class Font : EngineObject
 {
     private static readonly GameLocal<Font?> Standard = new();

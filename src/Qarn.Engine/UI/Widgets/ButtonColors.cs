@@ -1,7 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Qarn.Engine;
 
 /// <summary>What a button multiplies its graphic's colour by, in each of its states.</summary>
 [Saved]
+[SuppressMessage("Design", "CA1051", Justification = "Saved, and scripts use, its public fields.")]
 public sealed class ButtonColors
 {
     public Color Normal = Color.White;
