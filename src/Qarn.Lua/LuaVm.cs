@@ -18,6 +18,10 @@ public sealed class LuaVm : IDisposable
     private readonly List<LuaLoader> loaders = [];
     private GCHandle<LuaVm> self;
     private int visits;
+    private int destroyedSinceCollection;
+    private int ticksSinceCollection;
+    private int ticksToWait = 100;
+    private int husksAtCollection;
 
     /// <param name="print">Receives each line that a script prints.</param>
     public LuaVm(LuaExports exports, Action<string> print)
@@ -119,7 +123,7 @@ public sealed class LuaVm : IDisposable
     {
         using var scope = new LuaScope(this);
         Held.ReleaseAbandoned(scope.State);
-        Objects.LoosenDestroyed(scope.State, MaxCheckPerTick);
+        CollectDestroyed(Objects.LoosenDestroyed(scope.State, MaxCheckPerTick));
         scope.Begin(Prelude.Collect);
         scope.Call(0);
     }
@@ -160,6 +164,31 @@ public sealed class LuaVm : IDisposable
         host.Nesting--;
         if (--visits == 0 && IsDisposed)
             Close();
+    }
+
+    /// <summary>
+    /// A destroyed object that holds Lua values (a component and its table, its functions and what they close over)
+    /// lets them go only once .NET has collected it. Such objects are small and long-lived, and .NET, which cannot
+    /// see Lua's heap, would not collect them until far more C# garbage had piled up. So a collection is asked for,
+    /// in the background so that no frame waits for it, once many have died, or while some are left a while later.
+    /// </summary>
+    private void CollectDestroyed(int loosened)
+    {
+        const int DeadPerCollection = 1000;
+        const int FirstWait = 100;
+        const int LongestWait = 100 * 64;
+
+        destroyedSinceCollection += loosened;
+        ticksSinceCollection++;
+        if (destroyedSinceCollection < DeadPerCollection
+            && (Objects.HuskCount == 0 || ticksSinceCollection < ticksToWait))
+            return;
+
+        // Those that no collection takes are held by scripts, and are asked about less and less often.
+        var noneDied = destroyedSinceCollection == 0 && Objects.HuskCount >= husksAtCollection;
+        ticksToWait = noneDied ? Math.Min(ticksToWait * 2, LongestWait) : FirstWait;
+        (destroyedSinceCollection, ticksSinceCollection, husksAtCollection) = (0, 0, Objects.HuskCount);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     private InvalidOperationException Unusable() => new(IsDisposed

@@ -42,6 +42,9 @@ internal sealed unsafe class ObjectPool
 
     public int ReverseMapCount => slotByObject.Count;
 
+    /// <summary>How many destroyed objects Lua still has a value for.</summary>
+    public int HuskCount { get; private set; }
+
     /// <summary>The object that the value stands for. Null if there is none, or if it was destroyed and is gone.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public object? At(LuaState state, int index)
@@ -78,7 +81,10 @@ internal sealed unsafe class ObjectPool
 
         // Lua forgets a userdata some time before it finalizes it, so the object may have a newer one by now.
         if (content is Husk husk)
+        {
             husk.Slot = 0;
+            HuskCount--;
+        }
         else if (slotByObject.GetValueOrDefault(content) == slot)
             slotByObject.Remove(content);
 
@@ -105,13 +111,17 @@ internal sealed unsafe class ObjectPool
         return 0;
     }
 
-    /// <summary>Examines the next objects in turn, and holds the destroyed ones only weakly from now on.</summary>
-    public void LoosenDestroyed(LuaState state, int most)
+    /// <summary>
+    /// Examines the next objects in turn, and holds the destroyed ones only weakly from now on. Answers how many it
+    /// let go of.
+    /// </summary>
+    public int LoosenDestroyed(LuaState state, int most)
     {
         // An empty slot costs next to nothing, and after a spike most of them are empty.
         const int EmptySlotsPerObject = 64;
 
         var budget = most * EmptySlotsPerObject;
+        var loosened = 0;
         for (var left = slots.Count; left > 0 && budget > 0; left--)
         {
             var slot = lastExamined = (lastExamined + 1) % slots.Count;
@@ -121,10 +131,14 @@ internal sealed unsafe class ObjectPool
 
             var husk = new Husk(content) { Slot = slot };
             slots[slot] = husk;
+            HuskCount++;
             Unanchor(state, slot);
             if (slotByObject.GetValueOrDefault(content) == slot && slotByObject.Remove(content))
                 husks.AddOrUpdate(content, husk);
+            loosened++;
         }
+
+        return loosened;
     }
 
     /// <summary>The registry slot of the metatable for objects of a type.</summary>
@@ -147,6 +161,7 @@ internal sealed unsafe class ObjectPool
     public void Clear()
     {
         husks.Clear();
+        HuskCount = 0;
         (slots, freeSlots, slotByObject, anchors, metatables) = ([null], [], [], [], []);
     }
 
