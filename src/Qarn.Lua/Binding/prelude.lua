@@ -219,6 +219,28 @@ function print(...)
     host.print(concat(texts, "\t"))
 end
 
+-- Lua does not check precompiled chunks, and a damaged one crashes the process; nothing here needs them.
+local load, loadfile = load, loadfile
+
+local function text_only(mode)
+    if mode == nil then return "t" end
+    return type(mode) == "string" and (mode:gsub("b", "")) or mode
+end
+
+function _G.load(chunk, name, mode, ...)
+    return load(chunk, name, text_only(mode), ...)
+end
+
+function _G.loadfile(file, mode, ...)
+    return loadfile(file, text_only(mode), ...)
+end
+
+function _G.dofile(file)
+    local chunk, problem = loadfile(file, "t")
+    if not chunk then error(problem, 0) end
+    return chunk()
+end
+
 -- Modules come from the host alone, never from wherever the client happens to have been started.
 package.searchers = { package.searchers[1], host.search }
 

@@ -103,6 +103,20 @@ public sealed class NativeMessageTests : ScriptTest
     }
 
     [Fact]
+    public void A_message_that_names_dofile_cannot_run_a_precompiled_chunk()
+    {
+        var path = Data["damaged.luac"];
+        Run($"""
+            local dumped = string.dump(function() return 1 end)
+            local file = io.open([[{path}]], "wb"); file:write(dumped:sub(1, 24), string.rep("\0", 64)); file:close()
+            """);
+
+        Send(ByName, $$"""{ "func_name": "dofile", "args": "{{path}}" }""");
+
+        Assert.Contains("attempt to load a binary chunk", Assert.Single(TakeErrors()));
+    }
+
+    [Fact]
     public void The_older_forms_pass_the_parsed_value_and_need_no_registry_entry()
     {
         Run("""

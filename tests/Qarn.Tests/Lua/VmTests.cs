@@ -25,6 +25,38 @@ public sealed class VmTests : BindingTest
         Assert.Equal("trawler", Show("collectgarbage() return Trawler():Kind()"));
     }
 
+    // Lua trusts precompiled chunks, and a damaged one crashes the process rather than raising an error.
+    [Theory]
+    [InlineData("load(damaged)")]
+    [InlineData("load(damaged, 'x', 'bt')")]
+    [InlineData("load(function() local d = damaged; damaged = nil; return d end)")]
+    [InlineData("loadfile(path)")]
+    [InlineData("select(2, pcall(dofile, path))")]
+    public void A_binary_chunk_is_refused_with_lua_s_own_message(string load)
+    {
+        using var folder = new TempFolder();
+        var path = folder["damaged.luac"];
+        Run($"""
+            local dumped = string.dump(function(a) return a + 1 end)
+            damaged, path = dumped:sub(1, 24) .. string.rep("\255", #dumped - 24), [[{path}]]
+            local file = io.open(path, "wb"); file:write(damaged); file:close()
+            """);
+
+        Assert.Equal("attempt to load a binary chunk (mode is 't')", Show($"return select(-1, {load})"));
+    }
+
+    [Fact]
+    public void Text_chunks_still_load_everywhere()
+    {
+        using var folder = new TempFolder();
+        var path = folder.Write("text.lua", "return x or ...");
+
+        Assert.Equal("1 2 3 4 5", Show($"""
+            return load("return 1")(), load("return x", "n", "t", {"{"} x = 2 {"}"})(),
+            loadfile([[{path}]], "t", {"{"} x = 3 {"}"})(), loadfile([[{path}]])(4), dofile([[{path}]]) or 5
+            """));
+    }
+
     [Fact]
     public void An_error_in_a_callback_carries_the_lua_traceback()
     {
