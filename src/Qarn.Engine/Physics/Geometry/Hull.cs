@@ -10,20 +10,25 @@ namespace Qarn.Engine;
 /// </summary>
 internal struct Hull
 {
-    private Few corners;
-    private Few normals;
-    private Few edges;
+    // Corners, normals and edges follow each other in one buffer, after the bounds and the counts, so that a test
+    // of a small piece reads two or three cache lines rather than six. A 3D box has the most: 8, 3 and 3.
+    private Aabb bounds;
+    private byte cornerCount;
+    private byte normalCount;
+    private byte edgeCount;
+    private InlineArray16<Vector3> items;
 
     [UnscopedRef]
-    public readonly ReadOnlySpan<Vector3> Corners => corners.Items;
+    public readonly ReadOnlySpan<Vector3> Corners => ((ReadOnlySpan<Vector3>)items)[..cornerCount];
 
     [UnscopedRef]
-    public readonly ReadOnlySpan<Vector3> Normals => normals.Items;
+    public readonly ReadOnlySpan<Vector3> Normals => ((ReadOnlySpan<Vector3>)items).Slice(cornerCount, normalCount);
 
     [UnscopedRef]
-    public readonly ReadOnlySpan<Vector3> Edges => edges.Items;
+    public readonly ReadOnlySpan<Vector3> Edges =>
+        ((ReadOnlySpan<Vector3>)items).Slice(cornerCount + normalCount, edgeCount);
 
-    public Aabb Bounds { readonly get; private set; }
+    public readonly Aabb Bounds => bounds;
 
     /// <summary>The vector at unit length, or zero if it is too short to have a direction.</summary>
     public static Vector3 Direction(Vector3 vector) =>
@@ -44,8 +49,8 @@ internal struct Hull
         SetCorners(points);
 
         var (x, y, z) = (Axis(Vector3.UnitX, matrix), Axis(Vector3.UnitY, matrix), Axis(Vector3.UnitZ, matrix));
-        edges.SetDirections([x, y, z]);
-        normals.SetDirections([Vector3.Cross(y, z), Vector3.Cross(z, x), Vector3.Cross(x, y)]);
+        SetNormals([Vector3.Cross(y, z), Vector3.Cross(z, x), Vector3.Cross(x, y)]);
+        SetEdges([x, y, z]);
 
         Vector3 Axis(Vector3 unit, in Matrix4x4 matrix) =>
             Direction(Vector3.TransformNormal(unit, matrix)) is var along && along != Vector3.Zero
@@ -57,9 +62,8 @@ internal struct Hull
     {
         SetCorners([a, b, c]);
         var face = Direction(Vector3.Cross(b - a, c - a));
-        edges.SetDirections([b - a, c - b, a - c]);
-        normals.SetDirections(
-            [face, Vector3.Cross(face, b - a), Vector3.Cross(face, c - b), Vector3.Cross(face, a - c)]);
+        SetNormals([face, Vector3.Cross(face, b - a), Vector3.Cross(face, c - b), Vector3.Cross(face, a - c)]);
+        SetEdges([b - a, c - b, a - c]);
         DropIfCollapsed();
     }
 
@@ -69,9 +73,10 @@ internal struct Hull
         SetCorners(points);
         var (a, b, c) = (points[0], points[1], points[2]);
         if (points.Length == 3)
-            normals.SetDirections([Across(b - a), Across(c - b), Across(a - c)]);
+            SetNormals([Across(b - a), Across(c - b), Across(a - c)]);
         else
-            normals.SetDirections([Across(b - a), Across(c - b)]);
+            SetNormals([Across(b - a), Across(c - b)]);
+        SetEdges([]);
         DropIfCollapsed();
 
         static Vector3 Across(Vector3 side) => new(side.Y, -side.X, 0);
@@ -90,42 +95,36 @@ internal struct Hull
         return (min, max);
     }
 
+    /// <summary>Sets the corners, and forgets the normals and edges, which are stored after them.</summary>
     private void SetCorners(ReadOnlySpan<Vector3> points)
     {
-        corners.Set(points);
-        Bounds = Aabb.Around(points);
+        points.CopyTo(items);
+        (cornerCount, normalCount, edgeCount) = ((byte)points.Length, 0, 0);
+        bounds = Aabb.Around(points);
+    }
+
+    private void SetNormals(ReadOnlySpan<Vector3> vectors) => normalCount = SetDirections(cornerCount, vectors);
+
+    private void SetEdges(ReadOnlySpan<Vector3> vectors) =>
+        edgeCount = SetDirections(cornerCount + normalCount, vectors);
+
+    /// <summary>Stores from an index on the directions of the vectors, but of those too short to have one.</summary>
+    private byte SetDirections(int start, ReadOnlySpan<Vector3> vectors)
+    {
+        var count = 0;
+        foreach (var vector in vectors)
+        {
+            if (Direction(vector) is var direction && direction != Vector3.Zero)
+                items[start + count++] = direction;
+        }
+
+        return (byte)count;
     }
 
     /// <summary>A piece without sides has nothing to be told apart by, so it must meet nothing.</summary>
     private void DropIfCollapsed()
     {
         if (Normals.Length < 2)
-            Bounds = Aabb.Empty;
-    }
-
-    /// <summary>Up to eight vectors, kept inline.</summary>
-    private struct Few
-    {
-        private InlineArray8<Vector3> items;
-        private int count;
-
-        [UnscopedRef]
-        public readonly ReadOnlySpan<Vector3> Items => items[..count];
-
-        public void Set(ReadOnlySpan<Vector3> vectors)
-        {
-            vectors.CopyTo(items);
-            count = vectors.Length;
-        }
-
-        public void SetDirections(ReadOnlySpan<Vector3> vectors)
-        {
-            count = 0;
-            foreach (var vector in vectors)
-            {
-                if (Direction(vector) is var direction && direction != Vector3.Zero)
-                    items[count++] = direction;
-            }
-        }
+            bounds = Aabb.Empty;
     }
 }

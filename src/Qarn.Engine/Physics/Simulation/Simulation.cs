@@ -18,7 +18,7 @@ internal sealed class Simulation<TCollider, TBody>
 
     private readonly LiveList<TBody> bodies = Scene.Live<TBody>();
     private readonly BroadPhase broadPhase = new();
-    private readonly List<(ColliderBase Collider, Aabb Reach)> movers = [];
+    private readonly List<Mover> movers = [];
     private readonly List<(ColliderBase First, ColliderBase Second)> triggerPairs = [];
     private readonly List<Barrier> barriers = [];
     private readonly Contacts contacts = new();
@@ -58,7 +58,7 @@ internal sealed class Simulation<TCollider, TBody>
                 continue;
 
             collider.Body = body;
-            movers.Add((collider, reach));
+            movers.Add(new Mover(collider, body, reach, collider.IsTrigger, !collider.IsTrigger && !body.IsKinematic));
         }
 
         foreach (var child in part.Node.Children)
@@ -75,36 +75,38 @@ internal sealed class Simulation<TCollider, TBody>
 
         // The geometric mean, which a few giants do not sway.
         var sumOfLogs = 0f;
-        foreach (var (_, reach) in movers)
+        foreach (var (_, _, reach, _, _) in movers)
             sumOfLogs += MathF.Log2(Math.Max(Math.Max(reach.Size.X, reach.Size.Y), Math.Max(reach.Size.Z, Skin)));
         broadPhase.Reset(movers.Count, float.Exp2(sumOfLogs / movers.Count));
 
         // Each meets those before it, so a pair is found once.
-        foreach (var (mover, reach) in movers)
+        foreach (ref readonly var mover in CollectionsMarshal.AsSpan(movers))
         {
-            PairWithMovers(mover, reach);
-            broadPhase.Add(reach);
+            PairWithMovers(mover.Collider, mover.Body, mover.IsTrigger, mover.IsSolid, mover.Reach);
+            broadPhase.Add(mover.Reach);
         }
 
         foreach (var collider in Scene.Live<TCollider>())
         {
             if (collider.Body is null)
-                PairWithMovers(collider, collider.Bounds);
+                PairWithMovers(collider, null, collider.IsTrigger, isSolid: false, collider.Bounds);
         }
     }
 
-    private void PairWithMovers(ColliderBase collider, in Aabb reach)
+    /// <param name="isSolid">Whether the collider is a mover that contacts can stop.</param>
+    private void PairWithMovers(ColliderBase collider, RigidBodyBase? body, bool isTrigger, bool isSolid, in Aabb reach)
     {
+        var known = CollectionsMarshal.AsSpan(movers);
         foreach (var index in broadPhase.Query(reach))
         {
-            var mover = movers[index].Collider;
-            if (mover.Body == collider.Body)
+            ref readonly var mover = ref known[index];
+            if (mover.Body == body)
                 continue;
 
-            if (mover.IsTrigger || collider.IsTrigger)
-                triggerPairs.Add((mover, collider));
-            else if (mover.Body is { IsKinematic: false } || collider.Body is { IsKinematic: false })
-                FindBarriers(mover, collider);
+            if (mover.IsTrigger || isTrigger)
+                triggerPairs.Add((mover.Collider, collider));
+            else if (mover.IsSolid || isSolid)
+                FindBarriers(mover.Collider, collider);
         }
     }
 
@@ -151,8 +153,8 @@ internal sealed class Simulation<TCollider, TBody>
 
     private void ForgetStep()
     {
-        foreach (var (mover, _) in movers)
-            mover.Body = null;
+        foreach (ref readonly var mover in CollectionsMarshal.AsSpan(movers))
+            mover.Collider.Body = null;
         movers.Clear();
         triggerPairs.Clear();
         barriers.Clear();
