@@ -1,5 +1,5 @@
 -- The pond: schools of fish on splines, a cannon that fires where the pointer is, and catches that pay.
-local Engine, Bundles, Prefs, Types = Native.Engine, Native.AssetBundleUtil, Native.PlayerPrefsExt, Native.Types
+local Engine, Bundles, Prefs = Native.Engine, Native.AssetBundleUtil, Native.PlayerPrefsExt
 local V2, V3 = Engine.Vector2, Engine.Vector3
 local typeof = binding.typeof
 
@@ -43,8 +43,8 @@ end
 
 local function newFish(kind)
     local body = Engine.GameObject.Instantiate(load(kind.model == "2D" and "fish2d.template" or "fish3d.template"), school)
-    if kind.art then body:FindComponentByName("SpriteRenderer", "body").Sprite = sprite(kind.art) end
-    if kind.color then body:FindComponentByName("MeshRenderer", "body").Material.Color = kind.color end
+    if kind.art then body:FindComponentByType(typeof(Engine.SpriteRenderer), "body").Sprite = sprite(kind.art) end
+    if kind.color then body:FindComponentByType(typeof(Engine.MeshRenderer), "body").Material.Color = kind.color end
 
     local fish = { kind = kind, body = body, mover = body:GetComponent(typeof(Native.CardinalSplineTo)),
         animator = body:GetComponent(typeof(Engine.Animator)), target = Engine.GameObject.Instantiate(pond.hitBox, targets) }
@@ -76,7 +76,7 @@ end
 
 local function addPoints(points, from)
     score = score + points
-    ui:FindComponentByName("Text", "score/label").Value = tostring(score)
+    ui:FindComponentByType(typeof(Engine.Text), "score/label").Value = tostring(score)
     if score > Prefs.GetIntExt("best", 0) then
         Prefs.SetIntExt("best", score)
         Prefs.SaveExt()
@@ -133,7 +133,7 @@ end
 -- Turns the cannon towards the pointer, and pauses the pond while the window is minimised.
 local function watch()
     local cannon = ui:GetChildByName "cannon"
-    local watcher = ui:AddComponent(Types.LuaBehaviour)
+    local watcher = ui:AddComponent(typeof(Native.LuaBehaviour))
     watcher:AttachLuaBehavior({
         Update = function()
             local way = V3(Engine.Input.MousePosition.X, Engine.Input.MousePosition.Y, 0) - cannon.Transform.Position
@@ -161,12 +161,12 @@ function pond.show(back, count, bloom)
     pond.scale = ui:GetComponent(typeof(Engine.Canvas)).ScaleFactor
     Native.CSFishMgr.Instance.scale_factor = pond.scale
 
-    local touch = ui:FindComponentByType(Types.UITouchPassExtend, "touch")
+    local touch = ui:FindComponentByType(typeof(Native.UITouchPassExtend), "touch")
     touch:AttachLuaBehavior({})
     touch:SetLuaCallback("PointerDown", function(event) fire(event.Position) end)
     watch()
 
-    ui:FindComponentByName("Button", "back").OnClick:AddListener(function()
+    ui:FindComponentByType(typeof(Engine.Button), "back").OnClick:AddListener(function()
         Engine.Time.Scale = 1
         world:Destroy()
         ui:Destroy()
