@@ -2,7 +2,8 @@
 local Engine, Bundles, Prefs = Native.Engine, Native.AssetBundleUtil, Native.PlayerPrefsExt
 local Lists = Native.CircularScrollView
 local typeof = binding.typeof
-local data = require "Assets.dev.platform.hall.script.data"
+local script = "Assets.dev.platform.hall.script."
+local data = require(script .. "data")
 
 local hall = {}
 local screen
@@ -40,7 +41,8 @@ local function showGuide()
 end
 
 local function showHelp()
-    local help, sizes = list("help/list", Lists.ExpandCircularScrollView), {}
+    local help = list("help/list", Lists.ExpandCircularScrollView)
+    local sizes = {}
     for i, group in ipairs(data.help) do sizes[i] = #group.lines end
     help:Init(function(header, cell, group, line)
         if line == -1 then
@@ -98,7 +100,7 @@ function hall.show()
     screen:AddComponent(typeof(Native.FpsUI))
     button("play", function()
         screen:SetActive(false)
-        require("Assets.dev.platform.hall.script.pond").show(function()
+        require(script .. "pond").show(function()
             screen:SetActive(true)
             hall.refresh()
         end)

@@ -42,16 +42,24 @@ local function rest(fish)
 end
 
 local function newFish(kind)
-    local body = Engine.GameObject.Instantiate(load(kind.model == "2D" and "fish2d.template" or "fish3d.template"), school)
+    local template = kind.model == "2D" and "fish2d.template" or "fish3d.template"
+    local body = Engine.GameObject.Instantiate(load(template), school)
     if kind.art then body:FindComponentByType(typeof(Engine.SpriteRenderer), "body").Sprite = sprite(kind.art) end
     if kind.color then body:FindComponentByType(typeof(Engine.MeshRenderer), "body").Material.Color = kind.color end
 
-    local fish = { kind = kind, body = body, mover = body:GetComponent(typeof(Native.CardinalSplineTo)),
-        animator = body:GetComponent(typeof(Engine.Animator)), target = Engine.GameObject.Instantiate(pond.hitBox, targets) }
+    local fish = {
+        kind = kind,
+        body = body,
+        mover = body:GetComponent(typeof(Native.CardinalSplineTo)),
+        animator = body:GetComponent(typeof(Engine.Animator)),
+        target = Engine.GameObject.Instantiate(pond.hitBox, targets),
+    }
     fish.cs = Native.CSFish()
     fish.cs.fish_model_type = kind.model
     fish.cs.swim_fish = body
-    fish.cs.fish, fish.cs.cardinal_spline_to, fish.cs.fish_camera = body, fish.mover, camera
+    fish.cs.fish = body
+    fish.cs.cardinal_spline_to = fish.mover
+    fish.cs.fish_camera = camera
     fish.cs.swim_type = Native.CSFish.FishSwimType[kind.swim]
     fish.cs:set_collider2ds({ fish.target })
     Native.CSFishMgr.Instance:AddFishForUpdate(fish.cs)
@@ -87,7 +95,9 @@ local function addPoints(points, from)
     local to = ui:GetChildByName("score/coin").Transform.Position
     local flight = coin:GetComponent(typeof(Native.FXCurveAnimation_Position))
     coin.Transform.Position = from
-    flight.Toward, flight.ValueScale = V3.Normalize(to - from), (to - from):Length()
+    local way = to - from
+    flight.Toward = V3.Normalize(way)
+    flight.ValueScale = way:Length()
     coin:SetActive(true)
 end
 
@@ -155,9 +165,14 @@ function pond.show(back, count, bloom)
     Engine.EngineObject.DestroyImmediate(Native.CSFishMgr.Instance.GameObject)
     world = Engine.GameObject.Instantiate(load "pond.template")
     ui = Engine.GameObject.Instantiate(load "pond_ui.template")
-    camera, school = world:FindComponentByType(typeof(Engine.Camera), "camera"), world:GetChildByName("school").Transform
-    targets, score, byTarget = ui:GetChildByName("targets").Transform, 0, {}
-    pond.hitBox, pond.bullet, pond.reward = ui:GetChildByName "hit_box", ui:GetChildByName "bullet", ui:GetChildByName "reward"
+    camera = world:FindComponentByType(typeof(Engine.Camera), "camera")
+    school = world:GetChildByName("school").Transform
+    targets = ui:GetChildByName("targets").Transform
+    score = 0
+    byTarget = {}
+    pond.hitBox = ui:GetChildByName "hit_box"
+    pond.bullet = ui:GetChildByName "bullet"
+    pond.reward = ui:GetChildByName "reward"
     pond.scale = ui:GetComponent(typeof(Engine.Canvas)).ScaleFactor
     Native.CSFishMgr.Instance.scale_factor = pond.scale
 
