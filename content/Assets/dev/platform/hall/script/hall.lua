@@ -20,7 +20,6 @@ local function showRooms()
     rooms:Init(function(cell, i)
         text(cell, "name", data.rooms[i].name)
         text(cell, "about", data.rooms[i].about)
-        print("Room " .. i .. ": " .. data.rooms[i].name)
     end)
     rooms:ShowList(#data.rooms)
 end
@@ -35,7 +34,6 @@ local function showGuide()
         text(cell, "points", "×" .. fish.points)
     end, function(cell, i)
         text(tips, "text", data.fishes[i].tip)
-        print("About the " .. data.fishes[i].name)
     end)
     guide:ShowList(#data.fishes)
 end
@@ -62,7 +60,6 @@ local function showScores()
         text(cell, "rank", "#" .. i)
         text(cell, "who", data.players[(i * 7) % #data.players + 1])
         text(cell, "points", tostring(data.topScore - i * 37))
-        if i % 10 == 0 then print("Top catches down to #" .. i) end
     end)
     scores:ShowList(1000)
 end
@@ -105,16 +102,11 @@ function hall.show()
             hall.refresh()
         end)
     end)
-    button("bar/restart", function()
-        print("Restarting softly.")
-        Native.GameUtil.VmRestart()
-    end)
+    button("bar/restart", function() Native.GameUtil.VmRestart() end)
 end
 
 function hall.refresh()
-    local best = Prefs.GetIntExt("best", 0)
-    text(screen, "bar/best/label", "Best  " .. best)
-    print("Best score: " .. best)
+    text(screen, "bar/best/label", "Best  " .. Prefs.GetIntExt("best", 0))
 end
 
 return hall

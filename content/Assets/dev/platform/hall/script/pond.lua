@@ -110,7 +110,6 @@ local function catch(fish, at)
     fish.animator:Play("caught")
     local coins = Engine.GameObject.Instantiate(load "coins.template")
     coins.Transform.Position = fish.body.Transform.Position
-    print(("Caught a %s: the score is %d."):format(fish.kind.name, score + fish.kind.points))
     addPoints(fish.kind.points, at)
 end
 
@@ -149,10 +148,7 @@ local function watch()
             local way = V3(Engine.Input.MousePosition.X, Engine.Input.MousePosition.Y, 0) - cannon.Transform.Position
             if way.Y > 0 then cannon:SetLocalEulerAngleZ(math.deg(math.atan(-way.X, way.Y))) end
         end,
-        OnApplicationPause = function(_, paused)
-            Engine.Time.Scale = paused and 0 or 1
-            print(paused and "The pond is paused." or "The pond goes on.")
-        end,
+        OnApplicationPause = function(_, paused) Engine.Time.Scale = paused and 0 or 1 end,
     })
     watcher:InitAllLuaFunction()
     watcher.updateInterval = 0
@@ -185,7 +181,6 @@ function pond.show(back, count, bloom)
         Engine.Time.Scale = 1
         world:Destroy()
         ui:Destroy()
-        print("Back in the hall.")
         back()
     end)
 
@@ -197,7 +192,6 @@ function pond.show(back, count, bloom)
     end
     -- Fish start out anywhere along their paths, as if the pond had been there all along.
     for _, fish in pairs(byTarget) do fish.mover:Step(between(0, 8)) end
-    print("The pond is open.")
 end
 
 return pond
