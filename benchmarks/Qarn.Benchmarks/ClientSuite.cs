@@ -8,6 +8,12 @@ internal sealed class ClientSuite : Suite
     private const int Runs = 5;
     private const int PondFrames = 600;
 
+    // In place of the packaged main module: it runs that one, which opens the pond before it returns, and says so.
+    private const string PondOpener = """
+        assert(load(Native.FileUtil.GetStringFromFile("Assets/dev/platform/hall/script/main.lua"), "@main.lua"))()
+        print("The pond is open.")
+        """;
+
     private static readonly string Client = Path.Combine(Root(new DirectoryInfo(AppContext.BaseDirectory)), "out", "qarn");
 
     public override void Run()
@@ -45,9 +51,12 @@ internal sealed class ClientSuite : Suite
     /// </summary>
     private static double PondRate(string bloom)
     {
-        var run = Start(null, "--frames", $"{PondFrames}", "--launch-param", $"pond 200 {bloom}");
+        var run = Start(WritePondOpener, "--frames", $"{PondFrames}", "--launch-param", $"pond 200 {bloom}");
         return PondFrames / (run.Seconds - run.OpenSeconds);
     }
+
+    private static void WritePondOpener(string data) =>
+        File.WriteAllText(Path.Combine(data, "Assets/dev/platform/hall/script/main.lua.txt"), PondOpener);
 
     private static Measured Start(Action<string>? prepare, params string[] arguments)
     {

@@ -5,7 +5,71 @@ namespace Qarn.Tests;
 /// <summary>The sample hall, played in the built client's real window with the real pointer.</summary>
 public sealed partial class HallTests : IDisposable
 {
+    // Required in place of the packaged main module, it runs that one as Launch would and then tells the log what the
+    // player sees happen. It comes again after a soft restart, with the new hall.
+    private const string Probe = """
+        local Engine, Timer = Native.Engine, Native.Timer
+        local typeof = binding.typeof
+        assert(load(Native.FileUtil.GetStringFromFile("Assets/dev/platform/hall/script/main.lua"), "@main.lua"))()
+        local data = require "Assets.dev.platform.hall.script.data"
+
+        local hall = Engine.GameObject.Find("/Canvas")
+        local function find(root, path, class) return root:FindComponentByType(typeof(class), path) end
+        local function text(root, path) return find(root, path, Engine.Text).Value end
+        local function clicked(root, path, heard) find(root, path, Engine.Button).OnClick:AddListener(heard) end
+
+        print("Best score: " .. text(hall, "bar/best/label"):match "%d+")
+
+        -- The cell that shows a list's item of that number. The lists name their cells from 0, and hide spare ones.
+        local function cell(list, number)
+            for _, child in ipairs(hall:GetChildByName(list .. "/content"):GetChildren()) do
+                if child.ActiveSelf and child.Name == tostring(number - 1) then return child end
+            end
+        end
+
+        local said = {}
+        local function once(line)
+            if not said[line] then print(line) end
+            said[line] = true
+        end
+        local tips = find(hall, "guide/list", Native.CircularScrollView.ExpandTipsCircularScrollView).m_ExpandTips
+        Timer.RepeatDoSafe(hall, 0, 0, -1, function()
+            local room, row = cell("rooms/list", 3), cell("scores/list", 10)
+            if room then once("Room 3: " .. text(room, "name")) end
+            if row then once("Top catches down to " .. text(row, "rank")) end
+            for _, fish in ipairs(data.fishes) do
+                if tips.ActiveSelf and text(tips, "text") == fish.tip then once("About the " .. fish.name) end
+            end
+        end)
+
+        clicked(hall, "play", function()
+            local ui = Engine.GameObject.Find("/pond_ui")
+            if not ui then return end
+            print("The pond is open.")
+
+            local label = find(ui, "score/label", Engine.Text)
+            local shown = label.Value
+            Timer.RepeatDoSafe(ui, 0, 0, -1, function()
+                if label.Value ~= shown then print("Caught a fish: the score is " .. label.Value .. ".") end
+                shown = label.Value
+            end)
+
+            -- The pond's own watcher is the older component of the two, so it has heard the message first.
+            local watcher = ui:AddComponent(typeof(Native.LuaBehaviour))
+            watcher:AttachLuaBehavior({
+                OnApplicationPause = function()
+                    print(Engine.Time.Scale == 0 and "The pond is paused." or "The pond goes on.")
+                end,
+            })
+            watcher:InitAllLuaFunction()
+            clicked(ui, "back", function() if hall.ActiveSelf then print("Back in the hall.") end end)
+        end)
+        clicked(hall, "bar/restart", function() print("Restarting softly.") end)
+        """;
+
     private readonly TempFolder data = new();
+
+    public HallTests() => data.Write(TestPackage.Main + ".txt", Probe);
 
     public void Dispose() => data.Dispose();
 

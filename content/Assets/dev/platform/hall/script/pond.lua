@@ -1,5 +1,5 @@
 -- The pond: schools of fish on splines, a cannon that fires where the pointer is, and catches that pay.
-local Engine, Bundles, Prefs, Types = Native.Engine, Native.AssetBundleUtil, Native.PlayerPrefsExt, Native.Types
+local Engine, Bundles, Prefs = Native.Engine, Native.AssetBundleUtil, Native.PlayerPrefsExt
 local V2, V3 = Engine.Vector2, Engine.Vector3
 local typeof = binding.typeof
 
@@ -42,16 +42,24 @@ local function rest(fish)
 end
 
 local function newFish(kind)
-    local body = Engine.GameObject.Instantiate(load(kind.model == "2D" and "fish2d.template" or "fish3d.template"), school)
-    if kind.art then body:FindComponentByName("SpriteRenderer", "body").Sprite = sprite(kind.art) end
-    if kind.color then body:FindComponentByName("MeshRenderer", "body").Material.Color = kind.color end
+    local template = kind.model == "2D" and "fish2d.template" or "fish3d.template"
+    local body = Engine.GameObject.Instantiate(load(template), school)
+    if kind.art then body:FindComponentByType(typeof(Engine.SpriteRenderer), "body").Sprite = sprite(kind.art) end
+    if kind.color then body:FindComponentByType(typeof(Engine.MeshRenderer), "body").Material.Color = kind.color end
 
-    local fish = { kind = kind, body = body, mover = body:GetComponent(typeof(Native.CardinalSplineTo)),
-        animator = body:GetComponent(typeof(Engine.Animator)), target = Engine.GameObject.Instantiate(pond.hitBox, targets) }
+    local fish = {
+        kind = kind,
+        body = body,
+        mover = body:GetComponent(typeof(Native.CardinalSplineTo)),
+        animator = body:GetComponent(typeof(Engine.Animator)),
+        target = Engine.GameObject.Instantiate(pond.hitBox, targets),
+    }
     fish.cs = Native.CSFish()
     fish.cs.fish_model_type = kind.model
     fish.cs.swim_fish = body
-    fish.cs.fish, fish.cs.cardinal_spline_to, fish.cs.fish_camera = body, fish.mover, camera
+    fish.cs.fish = body
+    fish.cs.cardinal_spline_to = fish.mover
+    fish.cs.fish_camera = camera
     fish.cs.swim_type = Native.CSFish.FishSwimType[kind.swim]
     fish.cs:set_collider2ds({ fish.target })
     Native.CSFishMgr.Instance:AddFishForUpdate(fish.cs)
@@ -76,7 +84,7 @@ end
 
 local function addPoints(points, from)
     score = score + points
-    ui:FindComponentByName("Text", "score/label").Value = tostring(score)
+    ui:FindComponentByType(typeof(Engine.Text), "score/label").Value = tostring(score)
     if score > Prefs.GetIntExt("best", 0) then
         Prefs.SetIntExt("best", score)
         Prefs.SaveExt()
@@ -87,7 +95,9 @@ local function addPoints(points, from)
     local to = ui:GetChildByName("score/coin").Transform.Position
     local flight = coin:GetComponent(typeof(Native.FXCurveAnimation_Position))
     coin.Transform.Position = from
-    flight.Toward, flight.ValueScale = V3.Normalize(to - from), (to - from):Length()
+    local way = to - from
+    flight.Toward = V3.Normalize(way)
+    flight.ValueScale = way:Length()
     coin:SetActive(true)
 end
 
@@ -100,7 +110,6 @@ local function catch(fish, at)
     fish.animator:Play("caught")
     local coins = Engine.GameObject.Instantiate(load "coins.template")
     coins.Transform.Position = fish.body.Transform.Position
-    print(("Caught a %s: the score is %d."):format(fish.kind.name, score + fish.kind.points))
     addPoints(fish.kind.points, at)
 end
 
@@ -133,16 +142,13 @@ end
 -- Turns the cannon towards the pointer, and pauses the pond while the window is minimised.
 local function watch()
     local cannon = ui:GetChildByName "cannon"
-    local watcher = ui:AddComponent(Types.LuaBehaviour)
+    local watcher = ui:AddComponent(typeof(Native.LuaBehaviour))
     watcher:AttachLuaBehavior({
         Update = function()
             local way = V3(Engine.Input.MousePosition.X, Engine.Input.MousePosition.Y, 0) - cannon.Transform.Position
             if way.Y > 0 then cannon:SetLocalEulerAngleZ(math.deg(math.atan(-way.X, way.Y))) end
         end,
-        OnApplicationPause = function(_, paused)
-            Engine.Time.Scale = paused and 0 or 1
-            print(paused and "The pond is paused." or "The pond goes on.")
-        end,
+        OnApplicationPause = function(_, paused) Engine.Time.Scale = paused and 0 or 1 end,
     })
     watcher:InitAllLuaFunction()
     watcher.updateInterval = 0
@@ -155,22 +161,26 @@ function pond.show(back, count, bloom)
     Engine.EngineObject.DestroyImmediate(Native.CSFishMgr.Instance.GameObject)
     world = Engine.GameObject.Instantiate(load "pond.template")
     ui = Engine.GameObject.Instantiate(load "pond_ui.template")
-    camera, school = world:FindComponentByType(typeof(Engine.Camera), "camera"), world:GetChildByName("school").Transform
-    targets, score, byTarget = ui:GetChildByName("targets").Transform, 0, {}
-    pond.hitBox, pond.bullet, pond.reward = ui:GetChildByName "hit_box", ui:GetChildByName "bullet", ui:GetChildByName "reward"
+    camera = world:FindComponentByType(typeof(Engine.Camera), "camera")
+    school = world:GetChildByName("school").Transform
+    targets = ui:GetChildByName("targets").Transform
+    score = 0
+    byTarget = {}
+    pond.hitBox = ui:GetChildByName "hit_box"
+    pond.bullet = ui:GetChildByName "bullet"
+    pond.reward = ui:GetChildByName "reward"
     pond.scale = ui:GetComponent(typeof(Engine.Canvas)).ScaleFactor
     Native.CSFishMgr.Instance.scale_factor = pond.scale
 
-    local touch = ui:FindComponentByType(Types.UITouchPassExtend, "touch")
+    local touch = ui:FindComponentByType(typeof(Native.UITouchPassExtend), "touch")
     touch:AttachLuaBehavior({})
     touch:SetLuaCallback("PointerDown", function(event) fire(event.Position) end)
     watch()
 
-    ui:FindComponentByName("Button", "back").OnClick:AddListener(function()
+    ui:FindComponentByType(typeof(Engine.Button), "back").OnClick:AddListener(function()
         Engine.Time.Scale = 1
         world:Destroy()
         ui:Destroy()
-        print("Back in the hall.")
         back()
     end)
 
@@ -182,7 +192,6 @@ function pond.show(back, count, bloom)
     end
     -- Fish start out anywhere along their paths, as if the pond had been there all along.
     for _, fish in pairs(byTarget) do fish.mover:Step(between(0, 8)) end
-    print("The pond is open.")
 end
 
 return pond
