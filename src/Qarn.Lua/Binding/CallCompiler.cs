@@ -8,15 +8,19 @@ namespace Qarn.Lua;
 /// Compiles an overload to the function that one would write by hand: check the count, read each argument into a
 /// typed variable, make the call, push the results. It neither reflects nor boxes.
 /// </summary>
-internal sealed class CallCompiler(Overload overload, LuaExports exports)
+/// <param name="refusal">Says what is wrong with arguments that the overload refuses; by default, the overload does.</param>
+internal sealed class CallCompiler(Overload overload, LuaExports exports, Func<LuaState, Exception>? refusal = null)
 {
     private readonly ParameterExpression state = Expression.Parameter(typeof(LuaState), "state");
     private readonly Dictionary<Parameter, ParameterExpression> variables = overload.Parameters
         .Concat(overload.Self is { } self ? [self] : [])
         .ToDictionary(p => p, p => Variable(p.IsRest ? p.Type.MakeArrayType() : p.Type, p.Name));
 
-    public static LuaNativeFunction Compile(Overload overload, LuaExports exports) =>
-        overload.Member == exports.DestroyedFlag ? PushIsDestroyed : new CallCompiler(overload, exports).Compile();
+    public static LuaNativeFunction Compile(
+        Overload overload, LuaExports exports, Func<LuaState, Exception>? refusal = null) =>
+        overload.Member == exports.DestroyedFlag
+            ? PushIsDestroyed
+            : new CallCompiler(overload, exports, refusal).Compile();
 
     // The pool answers this one, since the object itself may be gone.
     private static int PushIsDestroyed(LuaState state)
@@ -44,8 +48,10 @@ internal sealed class CallCompiler(Overload overload, LuaExports exports)
     private LuaNativeFunction Compile()
     {
         var accepted = overload.Inputs.Select((input, i) => Read(input, i + 1)).Aggregate(CountIsRight(), AndAlso);
-        var refusal = Call(Constant(overload), nameof(Overload.Refusal), null, state);
-        List<Expression> body = [IfThen(Not(accepted), Throw(refusal))];
+        Expression refused = refusal is null
+            ? Call(Constant(overload), nameof(Overload.Refusal), null, state)
+            : Invoke(Constant(refusal), state);
+        List<Expression> body = [IfThen(Not(accepted), Throw(refused))];
 
         var self = overload.Self is null ? null : variables[overload.Self];
         var use = overload.Use(self, [.. overload.Parameters.Select(p => variables[p])]);

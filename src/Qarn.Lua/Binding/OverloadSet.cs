@@ -7,11 +7,27 @@ internal sealed class OverloadSet
     private readonly Overload[] overloads;
     private readonly LuaNativeFunction?[] compiled;
 
+    // For each count of arguments up to the largest that some overload names, the one overload that takes it, if
+    // only one does. Most calls are told apart by their count alone, and then need no scoring.
+    private readonly int[] soleByCount;
+    private readonly LuaNativeFunction?[] compiledAlone;
+
     private OverloadSet(List<Overload> overloads, LuaExports exports)
     {
         this.exports = exports;
         this.overloads = [.. overloads];
         compiled = new LuaNativeFunction?[overloads.Count];
+        compiledAlone = new LuaNativeFunction?[overloads.Count];
+
+        var longest = overloads.Max(overload => Math.Min(overload.MostArguments, overload.Inputs.Length));
+        soleByCount = new int[longest + 1];
+        for (var count = 0; count <= longest; count++)
+        {
+            var takers = Enumerable.Range(0, overloads.Count)
+                .Where(i => overloads[i].FewestArguments <= count && count <= overloads[i].MostArguments)
+                .ToList();
+            soleByCount[count] = takers is [var sole] ? sole : -1;
+        }
     }
 
     /// <param name="overloads">Of those that fit alike, the first wins.</param>
@@ -21,6 +37,9 @@ internal sealed class OverloadSet
     private int Call(LuaState state)
     {
         var count = state.Top;
+        if ((uint)count < (uint)soleByCount.Length && soleByCount[count] is >= 0 and var sole)
+            return (compiledAlone[sole] ??= CallCompiler.Compile(overloads[sole], exports, Refusal))(state);
+
         var (best, lowest) = (-1, Converter.NoFit);
         for (var i = 0; i < overloads.Length; i++)
         {

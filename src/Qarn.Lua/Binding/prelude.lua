@@ -167,9 +167,11 @@ local function new_class(number)
         set(value)
     end
 
+    -- Once the class is known, a construction goes straight to its constructor: vectors are made by the thousand.
     function metatable.__call(_, ...)
         local new = (class or load()).special.new
         if not new then fail("%s cannot be constructed", class.name) end
+        metatable.__call = function(_, ...) return new(...) end
         return new(...)
     end
 
