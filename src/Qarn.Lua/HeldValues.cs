@@ -61,6 +61,13 @@ internal sealed class HeldValues
         }
     }
 
+    /// <summary>Gives back the room of values that have gone.</summary>
+    public void TrimExcess()
+    {
+        byValue.TrimExcess();
+        byId.TrimExcess();
+    }
+
     public void Clear()
     {
         (byValue, byId) = ([], []);

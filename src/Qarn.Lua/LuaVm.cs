@@ -53,7 +53,7 @@ public sealed class LuaVm : IDisposable
     /// <summary>How many Lua values are held for C#.</summary>
     public int HeldValueCount => Held.Count;
 
-    /// <summary>How many of the objects held for scripts one <see cref="Tick"/> examines.</summary>
+    /// <summary>How many of the objects held for scripts one <see cref="Tick"/> examines at least; more of many.</summary>
     public static int MaxCheckPerTick => 1000;
 
     internal LuaExports Exports { get; }
@@ -124,8 +124,12 @@ public sealed class LuaVm : IDisposable
         using var scope = new LuaScope(this);
         Held.ReleaseAbandoned(scope.State);
         CollectDestroyed(Objects.LoosenDestroyed(scope.State, MaxCheckPerTick));
+        var compacted = Objects.CompactIfSparse(scope.State);
+        if (compacted)
+            Held.TrimExcess();
         scope.Begin(Prelude.Collect);
-        scope.Call(0);
+        scope.State.PushBoolean(compacted);
+        scope.Call(1);
     }
 
     /// <summary>

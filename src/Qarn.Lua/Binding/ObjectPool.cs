@@ -26,15 +26,12 @@ internal sealed unsafe class ObjectPool
     // A Lua table with weak values, from slot to userdata.
     private readonly int userdataBySlot;
     private int lastExamined;
+    private bool roundEnded;
 
     public ObjectPool(LuaState state, LuaExports exports)
     {
         this.exports = exports;
-        state.PushTable();
-        state.PushTable();
-        state.PushText("v");
-        state.RawSet(-2, "__mode");
-        _ = lua_setmetatable(state.Handle, -2);
+        NewUserdataTable(state);
         userdataBySlot = state.PopToSlot();
     }
 
@@ -120,11 +117,15 @@ internal sealed unsafe class ObjectPool
         // An empty slot costs next to nothing, and after a spike most of them are empty.
         const int EmptySlotsPerObject = 64;
 
-        var budget = most * EmptySlotsPerObject;
+        // However many objects scripts hold, each is looked at again within this many ticks.
+        const int TicksPerRound = 50;
+
+        var budget = Math.Max(most, Count / TicksPerRound) * EmptySlotsPerObject;
         var loosened = 0;
         for (var left = slots.Count; left > 0 && budget > 0; left--)
         {
             var slot = lastExamined = (lastExamined + 1) % slots.Count;
+            roundEnded |= slot == 0;
             budget -= slots[slot] is null ? 1 : EmptySlotsPerObject;
             if (slots[slot] is not { } content || !exports.IsDestroyed(content))
                 continue;
@@ -139,6 +140,46 @@ internal sealed unsafe class ObjectPool
         }
 
         return loosened;
+    }
+
+    /// <summary>
+    /// Gives back the room that a crowd of objects took, once most of them are gone: neither Lua's tables nor .NET's
+    /// shrink of themselves. It walks the whole pool, so it does so at most once a round of examination. Answers
+    /// whether it did.
+    /// </summary>
+    public bool CompactIfSparse(LuaState state)
+    {
+        const int Smallest = 4096;
+
+        if (!roundEnded || slots.Count < Smallest || Count * 4 > slots.Count)
+            return false;
+
+        roundEnded = false;
+        var used = slots.FindLastIndex(content => content is not null) + 1;
+        slots.RemoveRange(Math.Max(used, 1), slots.Count - Math.Max(used, 1));
+        slots.Capacity = slots.Count;
+        lastExamined = 0;
+
+        // The lowest free slots are taken first, so that the pool stays small.
+        freeSlots = new Stack<int>(Enumerable.Range(1, slots.Count - 1).Reverse().Where(slot => slots[slot] is null));
+        slotByObject.TrimExcess();
+        anchors.TrimExcess();
+
+        state.PushSlot(userdataBySlot);
+        NewUserdataTable(state);
+        for (var slot = 1; slot < slots.Count; slot++)
+        {
+            if (slots[slot] is null)
+                continue;
+            if (lua_rawgeti(state.Handle, -2, slot) == LuaType.Userdata)
+                lua_rawseti(state.Handle, -2, slot);
+            else
+                state.Pop();
+        }
+
+        lua_rawseti(state.Handle, Registry, userdataBySlot);
+        state.Pop();
+        return true;
     }
 
     /// <summary>The registry slot of the metatable for objects of a type.</summary>
@@ -214,6 +255,15 @@ internal sealed unsafe class ObjectPool
         state.PushCopy(-2);
         lua_rawseti(state.Handle, -2, slot);
         state.Pop();
+    }
+
+    private static void NewUserdataTable(LuaState state)
+    {
+        state.PushTable();
+        state.PushTable();
+        state.PushText("v");
+        state.RawSet(-2, "__mode");
+        _ = lua_setmetatable(state.Handle, -2);
     }
 
     private void Unanchor(LuaState state, int slot)

@@ -255,7 +255,13 @@ function prelude.length(table) return #table end
 function prelude.preload(name, opener) preload[name] = opener end
 
 -- Lua cannot see how much memory the objects it holds take, and would not collect them while scripts are idle.
-function prelude.collect()
+-- After a crowd of objects has gone, the table of their peers is made anew at the size of those left.
+function prelude.collect(compact)
+    if compact then
+        local fresh = setmetatable({}, { __mode = "k" })
+        for object, peer in next, peers do fresh[object] = peer end
+        peers = fresh
+    end
     if collectgarbage("isrunning") then collectgarbage("step") end
 end
 
