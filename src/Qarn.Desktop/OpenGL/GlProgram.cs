@@ -5,7 +5,7 @@ namespace Qarn.Desktop;
 
 internal sealed unsafe class GlProgram : IGpuProgram
 {
-    // The block mirrors ViewConstants.
+    // What every pass may take as given: ShaderPass states it, and the block mirrors ViewConstants.
     private const string Preamble = """
         #version 330 core
         layout(std140) uniform View
