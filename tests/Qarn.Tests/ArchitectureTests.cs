@@ -1,24 +1,38 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text;
 
 namespace Qarn.Tests;
 
 public sealed class ArchitectureTests
 {
+    // What belongs to the process, not to one game, and why.
+    private static readonly Dictionary<string, string> ProcessWide = new()
+    {
+        ["Game.current"] = "the one game that runs",
+        ["GameLocal.InUse"] = "the game locals, which the end of a game empties",
+        ["HeldValues.lastId"] = "ids are never used twice, since native code may keep one across a restart",
+        ["InlineStructs.ByTag"] = "the struct converters' tags: like the converters, one for each type",
+        ["InlineStructs.lastTag"] = "the struct converters' tags: like the converters, one for each type",
+        ["LuaVm.currentHost"] = "a thread's own, since a VM is used on the thread that made it",
+    };
+
     [Fact]
     public void Static_state_lives_in_game_locals_so_that_none_outlasts_a_game()
     {
-        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        const BindingFlags Statics =
+            BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-        var leaks = new[] { typeof(Game).Assembly, typeof(Seed).Assembly }
+        var found = new[] { typeof(Game).Assembly, typeof(LuaVm).Assembly, typeof(Seed).Assembly }
             .SelectMany(assembly => assembly.GetTypes())
-            .Where(type => type != typeof(Game) && type != typeof(GameLocal) && !IsGenerated(type))
+            .Where(type => !IsGenerated(type))
             .SelectMany(type => type.GetFields(Statics))
-            .Where(field => !field.IsLiteral && (!field.IsInitOnly || IsMutableCollection(field.FieldType)))
-            .Select(field => $"{field.DeclaringType!.Name}.{field.Name}");
+            .Where(field => !field.IsLiteral && (!field.IsInitOnly || IsMutable(field.FieldType)))
+            .Select(field => $"{field.DeclaringType!.Name}.{field.Name}")
+            .Order(StringComparer.Ordinal);
 
-        Assert.Empty(leaks);
+        Assert.Equal(ProcessWide.Keys.Order(StringComparer.Ordinal), found);
     }
 
     // The arrows between the projects run one way, and only the desktop client knows the window and the graphics API.
@@ -42,9 +56,14 @@ public sealed class ArchitectureTests
     private static bool IsGenerated(Type? type) =>
         type is not null && (type.IsDefined(typeof(CompilerGeneratedAttribute)) || IsGenerated(type.DeclaringType));
 
-    // What is worked out from a type is the same in every game, so it may be cached for good.
-    private static bool IsMutableCollection(Type type) =>
-        type.IsAssignableTo(typeof(IEnumerable))
-        && type is { IsInterface: false, Namespace: "System.Collections.Generic" or "System.Collections.Concurrent" }
-        && type.GenericTypeArguments[0] != typeof(Type);
+    // What is worked out from a type is the same in every game, so a map from types may keep it for good.
+    private static bool IsMutable(Type type) =>
+        type.IsArray || type == typeof(StringBuilder)
+        || (type.IsAssignableTo(typeof(IEnumerable))
+            && type is
+            {
+                IsInterface: false,
+                Namespace: "System.Collections" or "System.Collections.Generic" or "System.Collections.Concurrent",
+            }
+            && (type.GenericTypeArguments is not [var key, _] || key != typeof(Type)));
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Runtime.CompilerServices;
 
 namespace Qarn.Framework;
@@ -6,7 +7,7 @@ namespace Qarn.Framework;
 /// <typeparam name="TKey">The events, numbered from 0 and named as scripts name them.</typeparam>
 /// <param name="keys">The events that this kind of component has, in the order in which they are looked up.</param>
 /// <param name="changed">Told after the table or any callback has changed.</param>
-internal sealed class LuaAttachment<TKey>(Component owner, TKey[] keys, Action? changed = null)
+internal sealed class LuaAttachment<TKey>(Component owner, ImmutableArray<TKey> keys, Action? changed = null)
     where TKey : struct, Enum
 {
     /// <summary>Among the callbacks' names, this one stands for the table.</summary>
@@ -75,6 +76,14 @@ internal sealed class LuaAttachment<TKey>(Component owner, TKey[] keys, Action? 
 
     private static InvalidCastException TableIsNoFunction() => new($"\"{TableName}\" is a table, not a function.");
 
-    private TKey? Find(string? name) =>
-        Array.FindIndex(keys, key => key.ToString() == name) is >= 0 and var index ? keys[index] : null;
+    private TKey? Find(string? name)
+    {
+        foreach (var key in keys)
+        {
+            if (key.ToString() == name)
+                return key;
+        }
+
+        return null;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Qarn.Framework;
 
 // Keeping the targets over the marker boxes. Targets are placed in screen pixels and sized in canvas units.
@@ -7,7 +9,7 @@ public sealed partial class CSFish
     /// <summary>The first of the <see cref="box_vertices"/> that count for a "2D" model.</summary>
     private const int FirstFlatCorner = 3;
 
-    private static readonly Vector3[] box_vertices =
+    private static readonly ImmutableArray<Vector3> box_vertices =
     [
         new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f),
         new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f),
@@ -71,7 +73,7 @@ public sealed partial class CSFish
                 throw Lacks("canvas scale: set CSFishMgr's scale_factor");
 
             var box = normal_collider_transforms[i].LocalToWorld;
-            var corners = box_vertices.AsSpan(Is2D ? FirstFlatCorner : 0);
+            var corners = box_vertices.AsSpan()[(Is2D ? FirstFlatCorner : 0)..];
             var (min, max, isSeen) =
                 EngineObject.Exists(fish_camera) ? Project(box, corners, fish_camera) : MapOntoCanvas(box, corners);
 

@@ -31,20 +31,22 @@ public sealed class TimerEvent
             return;
         }
 
+        // A firing counts however the call goes, and even when there is nothing to call.
         if (Function is null)
         {
             Log.Error("Error: (GlintTimer.Event) Aborted event because function is null.");
             Recycle();
-            return;
         }
-
-        try
+        else
         {
-            Function(Argument);
-        }
-        catch (Exception)
-        {
-            // Events outlive a restart, and those of the old scripts would fill the log.
+            try
+            {
+                Function(Argument);
+            }
+            catch (Exception)
+            {
+                // Events outlive a restart, and those of the old scripts would fill the log.
+            }
         }
 
         if (Times > 0 && --Times == 0)

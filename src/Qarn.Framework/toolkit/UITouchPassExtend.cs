@@ -13,7 +13,7 @@ public sealed class UITouchPassExtend : ScriptComponent,
     // The object that was told of a possible drag. It must hear how that ends, wherever the pointer is by then.
     private GameObject? CacheGameObject;
 
-    public UITouchPassExtend() => lua = new(this, Enum.GetValues<Callback>());
+    public UITouchPassExtend() => lua = new(this, [.. Enum.GetValues<Callback>()]);
 
     private enum Callback
     {

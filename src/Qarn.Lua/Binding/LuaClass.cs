@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -8,7 +9,7 @@ internal sealed class LuaClass
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.DeclaredOnly;
 
-    private static readonly Dictionary<string, string> Metamethods = new()
+    private static readonly FrozenDictionary<string, string> Metamethods = new Dictionary<string, string>
     {
         ["op_Addition"] = "__add",
         ["op_Subtraction"] = "__sub",
@@ -17,7 +18,7 @@ internal sealed class LuaClass
         ["op_UnaryNegation"] = "__unm",
         ["op_LessThan"] = "__lt",
         ["op_LessThanOrEqual"] = "__le",
-    };
+    }.ToFrozenDictionary();
 
     private readonly Type type;
     private readonly LuaExports exports;

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Qarn.Lua;
 
 internal enum MemberKind
@@ -16,7 +18,8 @@ internal enum MemberKind
 /// <summary>The static or the instance members of a type, in the form that prelude.lua takes.</summary>
 internal sealed class MemberTable(Type type, LuaExports exports)
 {
-    private static readonly string[] Sections = ["fixed", "getters", "setters", "adders", "removers", "operators", "special"];
+    private static readonly ImmutableArray<string> Sections =
+        ["fixed", "getters", "setters", "adders", "removers", "operators", "special"];
 
     private readonly Dictionary<(MemberKind Kind, string Name), (List<Overload> Overloads, NativeFunction Function)> members = [];
     private readonly Dictionary<string, object?> constants = [];

@@ -99,4 +99,18 @@ public sealed class TimerTests : ScriptTest
             ],
             TakeErrors());
     }
+
+    // Firing counts down and sets the next due time however the call went; a missing callback also ends the event.
+    [Theory]
+    [InlineData("note", "2 1.5 true")]
+    [InlineData("function() error('dropped') end", "2 1.5 true")]
+    [InlineData("nil", "2 1.5 false")]
+    public void An_event_that_fires_counts_down_whatever_its_callback_does(string callback, string expected)
+    {
+        Step(2);
+        Run($"e = TimerEvent(); e.Id, e.ExecuteTime, e.Times, e.Interval, e.Function = 1, 0.5, 3, 1, {callback}");
+        Run("e:Execute()");
+        Assert.Equal(expected, Show("e.Times, e.ExecuteTime, e:Alive()"));
+        TakeErrors();
+    }
 }

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Qarn.Tests;
 
 public sealed class WebRequestTests : ReportTest
@@ -85,10 +87,50 @@ public sealed class WebRequestTests : ReportTest
     }
 
     [Theory]
+    [InlineData("fetch('/', HttpDownloadHandler(watch, true, 4))")]
+    [InlineData("fetch('/missing', HttpDownloadHandler(watch, true, 4))")]
+    [InlineData("fetch('/silent', HttpDownloadHandler(watch, true, 4)) request:Abort()")]
+    [InlineData("fetch('/', HttpDownloadHandler(function() return false end, true, 4))")]
+    [InlineData("request = Engine.WebRequest('{url}') request:Abort()")]
+    public void A_request_that_has_ended_leaves_nothing_undisposed(string script)
+    {
+        Run(script.Replace("{url}", server.Url, StringComparison.Ordinal));
+        StepUntil("request.IsDone");
+
+        var request = Eval<WebRequest>("request");
+        var parts = typeof(WebRequest).GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
+            .Where(field => field.FieldType.IsAssignableTo(typeof(IDisposable)))
+            .Select(field => field.GetValue(request)!)
+            .ToArray();
+
+        // The worker may be done a moment after the main thread.
+        Assert.NotEmpty(parts);
+        Eventually.True(() => parts.All(IsDisposed));
+    }
+
+    [Theory]
     [InlineData("HttpDownloadHandler(watch, true, 0)", "buffer")]
     [InlineData("HttpDownloadHandler(watch, true, 2^31 - 1)", "buffer")]
     [InlineData("fetch('/') request:Send()", "only once")]
     public void Misuse_is_a_clear_error(string script, string says) => Assert.Contains(says, Fails(script));
+
+    private static bool IsDisposed(object part)
+    {
+        try
+        {
+            _ = part switch
+            {
+                CancellationTokenSource source => source.Token.CanBeCanceled,
+                SemaphoreSlim semaphore => semaphore.AvailableWaitHandle is not null,
+                _ => throw new NotSupportedException($"Say how to tell that a {part.GetType().Name} is disposed."),
+            };
+            return false;
+        }
+        catch (ObjectDisposedException)
+        {
+            return true;
+        }
+    }
 
     private static void Answer(LoopbackExchange exchange)
     {

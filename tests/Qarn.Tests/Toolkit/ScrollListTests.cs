@@ -213,4 +213,22 @@ public sealed class ScrollListTests : ScriptTest
             "icon0@-5,0 icon1@0,0 true",
             Show("shown(icons), icons:FindComponentByName('Image', 'icon1').Sprite == lit"));
     }
+
+    [Fact]
+    public void A_list_with_page_icons_refuses_too_many_items_before_it_changes_anything()
+    {
+        Vm.Globals.Set("lit", new Sprite(new Texture2D(new Picture(1, 1))));
+        Run("""
+            add("FlipPageCircularScrollView", { m_IsOpenNavIcon = true, m_SelectIcon = lit })
+            list:Init(note) list:ShowList(3) list:SetToPageIndex(2) taken()
+            icons = list.m_ObjNavigation.GameObject
+            """);
+        var before = Show("shown(), shown(icons)");
+
+        Assert.Contains("at most 1000 items", Fails("list:ShowList(1001)"));
+
+        Assert.Equal(before, Show("shown(), shown(icons)"));
+        Assert.Equal("", Show("taken()"));
+        Assert.Contains("no page 4", Fails("list:SetToPageIndex(4)"));
+    }
 }

@@ -14,8 +14,11 @@ public sealed class WebRequest(string url)
     // How far the network may run ahead of the frames. It bounds the memory, and the work of one frame.
     private const int MostBlocksWaiting = 32;
 
+    // Both the main thread and the worker use these two, and the last of them to be done disposes them.
     private readonly CancellationTokenSource abort = new();
     private readonly SemaphoreSlim room = new(MostBlocksWaiting);
+    private int users = 1;
+
     private readonly SynchronizationContext mainThread = Game.Current.MainThread;
     private Action<WebRequest>? completed;
     private bool sent;
@@ -50,6 +53,7 @@ public sealed class WebRequest(string url)
         completed = onCompleted;
         var service = HttpService.Current;
         var call = new HttpCall(url) { WholeTimeout = Timeout > 0 ? (int)Math.Ceiling(Timeout * 1000) : -1 };
+        Interlocked.Increment(ref users);
         Worker.Start("web request", () => Fetch(service, call));
     }
 
@@ -57,6 +61,18 @@ public sealed class WebRequest(string url)
     public void Abort() => Finish("The request was aborted.");
 
     private void Fetch(HttpService service, HttpCall call)
+    {
+        try
+        {
+            Receive(service, call);
+        }
+        finally
+        {
+            LetGo();
+        }
+    }
+
+    private void Receive(HttpService service, HttpCall call)
     {
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(service.Closing, abort.Token);
         try
@@ -125,6 +141,17 @@ public sealed class WebRequest(string url)
         IsDone = true;
         Error = error;
         abort.Cancel();
+        LetGo();
         Log.Guard(this, static self => self.completed?.Invoke(self));
+    }
+
+    /// <summary>Called once by each user: the main thread as it finishes the request, the worker as it ends.</summary>
+    private void LetGo()
+    {
+        if (Interlocked.Decrement(ref users) > 0)
+            return;
+
+        abort.Dispose();
+        room.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Qarn.Engine;
@@ -10,12 +11,12 @@ internal sealed partial class ShaderText
 
     private readonly List<(string Text, int Pass, Stage Stage)> lines = [];
     private readonly List<RenderState> states = [];
+    private readonly HashSet<string> propertyNames = [];
     private Stage stage;
 
     public ShaderText(string text, string source)
     {
-        // Comments give way to their line breaks, so that the compiler's line numbers stay those of the file.
-        var code = Comment().Replace(text.TrimStart('\uFEFF'), found => new('\n', found.ValueSpan.Count('\n')));
+        var code = WithoutComments(text.TrimStart('\uFEFF'));
         foreach (var line in code.Split('\n'))
             ValueReader.At($"{source}: line {lines.Count + 1}", () => ReadLine(line.Trim()));
 
@@ -37,12 +38,47 @@ internal sealed partial class ShaderText
     public IEnumerable<ShaderPass> Passes =>
         states.Select((state, pass) => new ShaderPass(Source(pass, Stage.Vertex), Source(pass, Stage.Fragment), state));
 
-    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline)]
-    private static partial Regex Comment();
-
     [GeneratedRegex(
         @"^uniform\s+(?<type>\w+)\s+(?<name>\w+)\s*(=\s*(\w+\s*\((?<numbers>[^()]*)\)|(?<numbers>[^;]+))\s*)?;$")]
     private static partial Regex Uniform();
+
+    /// <summary>
+    /// Comments give way to their line breaks, so that the compiler's line numbers stay those of the file. A "/*"
+    /// that nothing closes is left as it is.
+    /// </summary>
+    internal static string WithoutComments(string text)
+    {
+        var code = new StringBuilder(text.Length);
+        var (copied, at) = (0, 0);
+
+        // Once one block is found open to the end, so is every later one: looking again would take the square of
+        // the time.
+        var blocksClose = true;
+        while ((at = text.IndexOf('/', at)) >= 0 && at + 1 < text.Length)
+        {
+            int end;
+            if (text[at + 1] == '/')
+            {
+                end = text.IndexOf('\n', at + 2) is >= 0 and var lineEnd ? lineEnd : text.Length;
+            }
+            else if (text[at + 1] == '*' && blocksClose
+                && text.IndexOf("*/", at + 2, StringComparison.Ordinal) is >= 0 and var close)
+            {
+                end = close + 2;
+            }
+            else
+            {
+                blocksClose &= text[at + 1] != '*';
+                at++;
+                continue;
+            }
+
+            code.Append(text, copied, at - copied).Append('\n', text.AsSpan(at..end).Count('\n'));
+            copied = at = end;
+        }
+
+        return code.Append(text, copied, text.Length - copied).ToString();
+    }
 
     private static RenderState WithSetting(RenderState state, string setting) => setting.Split('=') switch
     {
@@ -116,7 +152,7 @@ internal sealed partial class ShaderText
             throw new InvalidDataException("expected one property, as in \"uniform vec4 _Color = vec4(1, 1, 1, 1);\".");
 
         var name = parts["name"].Value;
-        if (!Properties.Exists(property => property.Name == name))
+        if (propertyNames.Add(name))
             Properties.Add(new ShaderProperty(name, TypeOf(parts["type"].Value), DefaultOf(parts["numbers"])));
     }
 

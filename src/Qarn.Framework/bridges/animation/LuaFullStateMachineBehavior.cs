@@ -1,9 +1,11 @@
+using System.Collections.Immutable;
+
 namespace Qarn.Framework;
 
 /// <summary>Calls Lua functions on every event of its state, those of each frame included.</summary>
 public sealed class LuaFullStateMachineBehavior() : LuaStateBehaviorBase(Events)
 {
-    private static readonly string[] Events =
+    private static readonly ImmutableArray<string> Events =
     [
         nameof(OnStateEnter), nameof(OnStateExit), nameof(OnStateIK), nameof(OnStateMachineEnter),
         nameof(OnStateMachineExit), nameof(OnStateMove), nameof(OnStateUpdate),

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Immutable;
 
 namespace Qarn.Framework;
 
@@ -8,10 +9,10 @@ namespace Qarn.Framework;
 /// </summary>
 public abstract class LuaStateBehaviorBase : StateMachineBehaviour
 {
-    private readonly string[] events;
+    private readonly ImmutableArray<string> events;
     private readonly List<LuaFunctionRef>?[] lists;
 
-    private protected LuaStateBehaviorBase(string[] events)
+    private protected LuaStateBehaviorBase(ImmutableArray<string> events)
     {
         this.events = events;
         lists = new List<LuaFunctionRef>?[events.Length];
@@ -22,7 +23,7 @@ public abstract class LuaStateBehaviorBase : StateMachineBehaviour
     /// <summary>A function that is added twice is called twice.</summary>
     public bool AddLuaCallback(string? eventName, LuaFunctionRef? function)
     {
-        var index = Array.IndexOf(events, eventName);
+        var index = IndexOf(eventName);
         if (function is null || index < 0 || !AcceptedNames.Contains(events[index]))
             return false;
 
@@ -46,11 +47,11 @@ public abstract class LuaStateBehaviorBase : StateMachineBehaviour
 
     /// <summary>The event's list itself; null until a function has been added.</summary>
     public List<LuaFunctionRef>? GetLuaFunctionField(string? eventName) =>
-        Array.IndexOf(events, eventName) is >= 0 and var index ? lists[index] : null;
+        IndexOf(eventName) is >= 0 and var index ? lists[index] : null;
 
     public void SetLuaFunctionField(string? eventName, List<LuaFunctionRef>? functions)
     {
-        if (Array.IndexOf(events, eventName) is >= 0 and var index)
+        if (IndexOf(eventName) is >= 0 and var index)
             lists[index] = functions;
     }
 
@@ -94,6 +95,8 @@ public abstract class LuaStateBehaviorBase : StateMachineBehaviour
 
     private static int Remove(List<LuaFunctionRef>? list, LuaFunctionRef? function) =>
         list is null || function is null ? 0 : list.RemoveAll(entry => entry == function);
+
+    private int IndexOf(string? eventName) => eventName is null ? -1 : events.IndexOf(eventName);
 
     private void CallLuaStateMachineFunctions(
         string eventName, Animator animator, int pathHash, AnimatorController? controller) =>

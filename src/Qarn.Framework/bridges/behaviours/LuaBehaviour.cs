@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Qarn.Framework;
 
 /// <summary>The usual Lua behaviour. Its calls of each frame are throttled, since many objects carry one.</summary>
@@ -13,7 +15,8 @@ public class LuaBehaviour : LuaEventBehaviourBase, IUpdate, ILateUpdate, IFixedU
 
     public float lastLateUpdateTime;
 
-    internal static readonly LuaKey[] BasicKeys = [.. Enum.GetValues<LuaKey>().Where(key => key <= LuaKey.OnAnimEvent)];
+    internal static readonly ImmutableArray<LuaKey> BasicKeys =
+        [.. Enum.GetValues<LuaKey>().Where(key => key <= LuaKey.OnAnimEvent)];
 
     // The component as Lua knows it, held so that the calls of each frame need not look it up.
     private LuaRef? self;
@@ -26,7 +29,7 @@ public class LuaBehaviour : LuaEventBehaviourBase, IUpdate, ILateUpdate, IFixedU
     {
     }
 
-    private protected LuaBehaviour(LuaKey[] keys)
+    private protected LuaBehaviour(ImmutableArray<LuaKey> keys)
         : base(keys) => CallbacksChanged();
 
     private protected virtual bool UpdatesWithoutTable => false;

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Qarn.Framework;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Qarn.Framework;
 /// </summary>
 public abstract class LuaBehaviourBase : ScriptComponent, IAwake, IStart, IOnDestroy
 {
-    private protected LuaBehaviourBase(LuaKey[] keys) =>
+    private protected LuaBehaviourBase(ImmutableArray<LuaKey> keys) =>
         Attachment = new LuaAttachment<LuaKey>(this, keys, changed: CallbacksChanged);
 
     /// <summary>A label for scripts. Unlike other components' names, it is not that of the object.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Qarn.Framework;
 
 /// <summary>Adds the messages that come now and then, and cost nothing in between.</summary>
@@ -5,7 +7,7 @@ public abstract class LuaEventBehaviourBase : LuaBehaviourBase,
     IOnEnable, IOnDisable, IOnApplicationFocus, IOnApplicationPause, IOnApplicationQuit,
     IOnBecameVisible, IOnBecameInvisible, IOnTransformChildrenChanged, IOnTransformParentChanged
 {
-    private protected LuaEventBehaviourBase(LuaKey[] keys)
+    private protected LuaEventBehaviourBase(ImmutableArray<LuaKey> keys)
         : base(keys)
     {
     }

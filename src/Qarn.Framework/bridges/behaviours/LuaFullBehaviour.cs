@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Qarn.Framework;
 
 /// <summary>A <see cref="LuaBehaviour"/> that also forwards the messages of physics, animation and rendering.</summary>
@@ -7,7 +9,7 @@ public sealed class LuaFullBehaviour() : LuaBehaviour(Keys),
     IOnAnimatorIK, IOnAnimatorMove, IOnParticleSystemStopped,
     IOnPreCull, IOnPreRender, IOnPostRender, IOnRenderImage, IOnRenderObject, IOnWillRenderObject
 {
-    private static readonly LuaKey[] Keys = Enum.GetValues<LuaKey>();
+    private static readonly ImmutableArray<LuaKey> Keys = [.. Enum.GetValues<LuaKey>()];
 
     private protected override bool UpdatesWithoutTable => true;
 

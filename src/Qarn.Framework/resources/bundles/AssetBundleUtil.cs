@@ -89,7 +89,7 @@ public static partial class AssetBundleUtil
 
     /// <summary>The asset paths, despite the name, that a bundle's manifest text lists.</summary>
     public static List<string>? GetBundlePathsFromManifestString(string? manifestContent) =>
-        manifestContent is null ? null : [.. AssetLine().Matches(manifestContent).Select(line => line.Value.Trim())];
+        manifestContent is null ? null : ManifestText.AssetPaths(manifestContent);
 
     /// <summary>The empty text for an asset that is not indexed.</summary>
     public static string FindAssetBundlePathOfAsset(string? assetPath) =>
@@ -152,7 +152,4 @@ public static partial class AssetBundleUtil
     }
 
     private static AssetBundle? Existing(AssetBundle? bundle) => EngineObject.Exists(bundle) ? bundle : null;
-
-    [GeneratedRegex(@"(?<=\s- )Assets/.+(?=\n)")]
-    private static partial Regex AssetLine();
 }

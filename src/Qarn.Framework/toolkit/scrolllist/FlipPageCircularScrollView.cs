@@ -54,6 +54,10 @@ public sealed class FlipPageCircularScrollView : UICircularScrollView, IUpdate
 
     public override void ShowList(int num)
     {
+        // Before the show, which would leave the list with the new pages and the old icons.
+        if (m_IsOpenNavIcon && num > MostIcons)
+            throw new InvalidOperationException($"A list with page icons has at most {MostIcons} items.");
+
         base.ShowList(num);
 
         var items = m_CellInfos.Length;
@@ -108,9 +112,6 @@ public sealed class FlipPageCircularScrollView : UICircularScrollView, IUpdate
 
     private void BuildIcons(int count)
     {
-        if (count > MostIcons)
-            throw new InvalidOperationException($"A list with page icons has at most {MostIcons} items.");
-
         List<Image> icons = [.. Enumerable.Range(0, count).Select(i => BuildIcon(i, count))];
         foreach (var leftOver in m_NavigationList.Except(icons).Where(Exists))
             leftOver.GameObject.SetActive(false);

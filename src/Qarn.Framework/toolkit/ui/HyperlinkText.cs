@@ -1,12 +1,11 @@
 using System.Text;
-using System.Text.RegularExpressions;
 
 namespace Qarn.Framework;
 
 /// <summary>
 /// A text that shows its anchors, <c>&lt;a href=target&gt;words&lt;/a&gt;</c>, as blue words to click on.
 /// </summary>
-public partial class HyperlinkText : Text, IOnPointerClick
+public class HyperlinkText : Text, IOnPointerClick
 {
     private const int VerticesPerChar = 4;
 
@@ -19,9 +18,6 @@ public partial class HyperlinkText : Text, IOnPointerClick
         get => m_OnHrefClick;
         set => m_OnHrefClick = value;
     }
-
-    [GeneratedRegex(@"<a href=([^>\n\\]+)>(.*?)(</a>)", RegexOptions.Singleline)]
-    private static partial Regex s_HrefRegex { get; }
 
     [Saved]
     private HrefClickEvent m_OnHrefClick { get; set => field = value ?? new(); } = new();
@@ -45,14 +41,14 @@ public partial class HyperlinkText : Text, IOnPointerClick
         m_HrefInfos.Clear();
         var builder = new StringBuilder();
         var position = 0;
-        foreach (Match match in s_HrefRegex.Matches(outputText))
+        foreach (var anchor in HyperlinkAnchor.AllIn(outputText))
         {
-            builder.Append(outputText.AsSpan(position..match.Index)).Append("<color=blue>");
+            builder.Append(outputText.AsSpan(position..anchor.Start)).Append("<color=blue>");
             var start = builder.Length;
-            builder.Append(match.Groups[2].ValueSpan);
-            m_HrefInfos.Add(new(start * VerticesPerChar, builder.Length * VerticesPerChar - 1, match.Groups[1].Value));
+            builder.Append(outputText.AsSpan(anchor.WordsStart..anchor.WordsEnd));
+            m_HrefInfos.Add(new(start * VerticesPerChar, builder.Length * VerticesPerChar - 1, anchor.Target));
             builder.Append("</color>");
-            position = match.Index + match.Length;
+            position = anchor.End;
         }
 
         return builder.Append(outputText.AsSpan(position)).ToString();

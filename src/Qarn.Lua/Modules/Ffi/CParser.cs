@@ -1,13 +1,11 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Qarn.Lua;
 
 /// <summary>Reads the little of C that "ffi" knows: prototypes and arrays over 64-bit Linux's scalars.</summary>
-internal sealed partial class CParser(string source)
+internal sealed class CParser(string source)
 {
-    private readonly string[] tokens =
-        [.. Token().Matches(source).Select(m => m.Groups[1].Value).Where(text => text != "")];
+    private readonly string[] tokens = [.. Tokens(source)];
 
     private int position;
 
@@ -46,8 +44,63 @@ internal sealed partial class CParser(string source)
         return Next == "" ? (type, length) : throw Unexpected("the end");
     }
 
-    [GeneratedRegex(@"//.*|/\*(?s:.*?)\*/|(\w+|\.\.\.|\S)")]
-    private static partial Regex Token();
+    /// <summary>Words, "..." and single chars, between blanks and comments. An unclosed "/*" is two tokens.</summary>
+    internal static List<string> Tokens(string source)
+    {
+        List<string> tokens = [];
+
+        // Once one block is found open to the end, so is every later one: looking again would take the square of
+        // the time.
+        var blocksClose = true;
+        for (var at = 0; at < source.Length;)
+        {
+            var next = at + 1 < source.Length ? source[at + 1] : '\0';
+            if (char.IsWhiteSpace(source[at]))
+            {
+                at++;
+                continue;
+            }
+
+            if (source[at] == '/' && next == '/')
+            {
+                at = source.IndexOf('\n', at + 2) is >= 0 and var lineEnd ? lineEnd : source.Length;
+                continue;
+            }
+
+            if (source[at] == '/' && next == '*' && blocksClose)
+            {
+                if (source.IndexOf("*/", at + 2, StringComparison.Ordinal) is >= 0 and var close)
+                {
+                    at = close + 2;
+                    continue;
+                }
+
+                blocksClose = false;
+            }
+
+            var length = IsWordChar(source[at]) ? WordLength(source.AsSpan(at))
+                : source.AsSpan(at).StartsWith("...", StringComparison.Ordinal) ? 3
+                : 1;
+            tokens.Add(source.Substring(at, length));
+            at += length;
+        }
+
+        return tokens;
+    }
+
+    private static int WordLength(ReadOnlySpan<char> text)
+    {
+        var length = 1;
+        while (length < text.Length && IsWordChar(text[length]))
+            length++;
+        return length;
+    }
+
+    // What a regular expression counts as a word's char.
+    private static bool IsWordChar(char c) => char.GetUnicodeCategory(c) is UnicodeCategory.UppercaseLetter
+        or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter or UnicodeCategory.ModifierLetter
+        or UnicodeCategory.OtherLetter or UnicodeCategory.NonSpacingMark or UnicodeCategory.DecimalDigitNumber
+        or UnicodeCategory.ConnectorPunctuation;
 
     /// <summary>The scalar that the words of a type stand for, given in alphabetical order.</summary>
     private static TypeCode? ScalarNamed(string words) => words switch
