@@ -24,6 +24,7 @@ internal sealed class MemberTable(Type type, LuaExports exports)
     private readonly Dictionary<(MemberKind Kind, string Name), (List<Overload> Overloads, NativeFunction Function)> members = [];
     private readonly Dictionary<string, object?> constants = [];
     private bool hasTextKeys;
+    private NativeFunction? call;
 
     public int Count => members.Count;
 
@@ -87,11 +88,26 @@ internal sealed class MemberTable(Type type, LuaExports exports)
                     Set(state, name, value);
             }
 
+            if (kind == MemberKind.Special && members.TryGetValue((kind, "new"), out var constructor))
+            {
+                state.Vm.Functions.Push(state, call ??= AsCall(constructor.Function));
+                state.RawSet(-2, "call");
+            }
+
             state.RawSet(-2, Sections[(int)kind]);
         }
 
         return 1;
     }
+
+    // A class's __call, which Lua gives the class in front of the arguments: vectors are made by the thousand, and
+    // so are spared a detour through a Lua function that would pass the arguments on.
+    private static NativeFunction AsCall(NativeFunction constructor) => new(constructor.Name, state =>
+    {
+        LuaApi.lua_rotate(state.Handle, 1, -1);
+        state.Pop();
+        return constructor.Body(state);
+    });
 
     private static void Set(LuaState state, string key, object? value)
     {

@@ -27,6 +27,8 @@ internal sealed unsafe class ObjectPool
     private readonly int userdataBySlot;
     private int lastExamined;
     private bool roundEnded;
+    private Type? lastType;
+    private int lastMetatable;
 
     public ObjectPool(LuaState state, LuaExports exports)
     {
@@ -185,8 +187,14 @@ internal sealed unsafe class ObjectPool
     /// <summary>The registry slot of the metatable for objects of a type.</summary>
     public int MetatableOf(LuaState state, Type type)
     {
+        // Values of one type tend to come in runs, such as the vectors of a loop.
+        if (type == lastType)
+            return lastMetatable;
         if (metatables.TryGetValue(type, out var known))
+        {
+            (lastType, lastMetatable) = (type, known);
             return known;
+        }
 
         state.Reserve(10);
         state.Push(state.Vm.Prelude.NewMetatable);
@@ -204,6 +212,7 @@ internal sealed unsafe class ObjectPool
         husks.Clear();
         HuskCount = 0;
         (slots, freeSlots, slotByObject, anchors, metatables) = ([null], [], [], [], []);
+        lastType = null;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

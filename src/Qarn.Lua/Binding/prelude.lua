@@ -167,12 +167,12 @@ local function new_class(number)
         set(value)
     end
 
-    -- Once the class is known, a construction goes straight to its constructor: vectors are made by the thousand.
+    -- Once the class is known, a construction goes straight to its constructor.
     function metatable.__call(_, ...)
-        local new = (class or load()).special.new
-        if not new then fail("%s cannot be constructed", class.name) end
-        metatable.__call = function(_, ...) return new(...) end
-        return new(...)
+        local special = (class or load()).special
+        if not special.new then fail("%s cannot be constructed", class.name) end
+        metatable.__call = special.call
+        return special.new(...)
     end
 
     function metatable.__pairs()
