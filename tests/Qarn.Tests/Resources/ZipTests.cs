@@ -137,6 +137,22 @@ public class ZipTests : ScriptTest
         Assert.Equal(complaints, TakeErrors().Select(error => complaints.FirstOrDefault(error.EndsWith) ?? error));
     }
 
+    [Fact]
+    public void A_pipe_in_a_folder_is_passed_over_but_one_named_alone_fails()
+    {
+        Data.Write("d/f.txt", "f");
+        ChildProcess.Run("mkfifo", Data["d/pipe"]);
+
+        Assert.True(Unzip.Zip([Data["d"]], Data["a.zip"], null, OnZip));
+        Assert.False(Unzip.Zip([Data["d/pipe"]], Data["b.zip"], null, OnZip));
+
+        Assert.Equal(
+            ["zip_file_succ d/f.txt", $"zip_dir_succ {Data["d"]}", "succ ", "zip_file_error IOException", "fail "],
+            events);
+        Assert.Equal("d/\nd/f.txt", ChildProcess.Run("unzip", "-Z1", Data["a.zip"]));
+        Assert.StartsWith("[Zip.ZipFile]: IOException", Assert.Single(TakeErrors()));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("wrong")]
