@@ -91,8 +91,7 @@ public static partial class FileUtil
             if (!overrite && File.Exists(desFilePath))
                 throw new IOException($"The file '{desFilePath}' already exists.");
 
-            using var source = File.OpenRead(srcFilePath);
-            AtomicFile.Write(desFilePath, source.CopyTo);
+            AtomicFile.Copy(srcFilePath, desFilePath);
         },
         out msg);
 
