@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Qarn.Engine;
 
 /// <summary>
@@ -17,6 +19,12 @@ public static class AtomicFile
     /// </summary>
     public static void Write(string path, Action<FileStream> write) => Write(path, write, durable: true, null);
 
+    /// <param name="durable">
+    /// False for one of many files, which <see cref="FlushFileSystem"/> then makes durable together: a flush of each
+    /// would cost more than their content does.
+    /// </param>
+    public static void Write(string path, Action<FileStream> write, bool durable) => Write(path, write, durable, null);
+
     /// <summary>The copy has the permissions of its source, less the process's mask, as cp gives a new file.</summary>
     public static void Copy(string source, string destination)
     {
@@ -26,34 +34,23 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Like <see cref="Write(string, Action{FileStream})"/>, but a file that is not there yet is written where it
-    /// belongs and deleted if <paramref name="write"/> fails. Where many small files are written, the draft and its
-    /// rename cost more than their content does.
+    /// Makes durable all that has been written to the file system that holds the folder. Only Linux and Android have
+    /// the call (Windows offers it to administrators alone); elsewhere it does nothing.
     /// </summary>
-    public static void WriteInPlaceIfNew(string path, Action<FileStream> write)
+    public static void FlushFileSystem(string folder)
     {
-        FileStream stream;
-        try
-        {
-            // Creating it is the test of whether it was there, so that no file another writer made is deleted here.
-            stream = new FileStream(path, FileMode.CreateNew);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            Write(path, write);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsAndroid())
             return;
-        }
 
-        try
-        {
-            using (stream)
-                write(stream);
-        }
-        catch
-        {
-            File.Delete(path);
-            throw;
-        }
+        var descriptor = Libc.open(folder, 0);
+        if (descriptor < 0)
+            throw new IOException($"Cannot open {folder}: {LastError()}");
+
+        var flushed = Libc.syncfs(descriptor) == 0;
+        var error = LastError();
+        Libc.close(descriptor);
+        if (!flushed)
+            throw new IOException($"Cannot flush the disk of {folder}: {error}");
     }
 
     private static void Write(string path, Action<FileStream> write, bool durable, UnixFileMode? givenMode)
@@ -88,6 +85,8 @@ public static class AtomicFile
             throw;
         }
     }
+
+    private static string LastError() => Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
 
     /// <summary>
     /// The permissions of the file that is there, which must let this process write to it; null if there is none.

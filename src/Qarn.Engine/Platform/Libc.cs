@@ -16,4 +16,14 @@ internal static class Libc
     /// <summary>Its buffer has the same layout on every architecture, unlike that of stat.</summary>
     [DllImport("libc", SetLastError = true)]
     public static extern int statx(int folder, string path, int flags, uint mask, ref byte buffer);
+
+    /// <summary>With flags 0, opens a folder too, for reading.</summary>
+    [DllImport("libc", SetLastError = true)]
+    public static extern int open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    public static extern int syncfs(int descriptor);
+
+    [DllImport("libc")]
+    public static extern int close(int descriptor);
 }
