@@ -90,7 +90,7 @@ public static class AtomicFile
 
     /// <summary>
     /// The permissions of the file that is there, which must let this process write to it; null if there is none.
-    /// Other kinds are replaced as they are: to open a named pipe would wait for a reader.
+    /// Nothing else is opened, since to open a named pipe would wait for a reader: the rename deals with it.
     /// </summary>
     private static UnixFileMode? ModeOfWritable(string target)
     {
