@@ -15,8 +15,10 @@ internal sealed class UnzipSuite : Suite
         var large = Pack(root, "large", files: 1, 64 * Megabyte);
         var many = Pack(root, "many", files: 500, 64 << 10);
 
-        Compare("unzipping one file of 64 MB against Info-ZIP", large);
-        Compare("unzipping 500 files of 64 KB against Info-ZIP", many);
+        // Ours writes each file as a draft and renames it, and flushes the disk once at the end; Info-ZIP does neither,
+        // so the flush also writes back what Info-ZIP's turn left in memory.
+        Compare("unzipping one file of 64 MB, whole or not at all, against Info-ZIP", large);
+        Compare("unzipping 500 files of 64 KB, each whole or not at all, against Info-ZIP", many);
 
         var (forSmall, forLarge) = (Allocated(small), Allocated(large));
         Report(
@@ -33,7 +35,7 @@ internal sealed class UnzipSuite : Suite
         void Theirs(string archive) => Tool(root, "unzip", "-q", archive, "-d", Fresh());
 
         void Compare(string what, string archive) =>
-            Ratio(what, () => Ours(archive), () => Theirs(archive), atMost: 0.5, rounds: 5);
+            Ratio(what, () => Ours(archive), () => Theirs(archive), atMost: 1, rounds: 5);
 
         long Allocated(string archive)
         {

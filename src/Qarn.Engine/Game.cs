@@ -12,6 +12,7 @@ public sealed class Game : IDisposable
 
     private readonly SynchronizationContext? outerContext = SynchronizationContext.Current;
     private readonly MainThreadContext context = new();
+    private readonly HeapTrim heapTrim = new();
     private bool inFrame;
     private bool disposing;
 
@@ -112,6 +113,8 @@ public sealed class Game : IDisposable
         Scene.RunDestructions();
 
         RenderLoop.Current.DrawFrame();
+
+        heapTrim.AfterFrame();
     }
 
     private void ReadWindowEvents()

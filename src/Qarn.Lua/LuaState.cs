@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using static Qarn.Lua.LuaApi;
 
@@ -109,9 +110,28 @@ public readonly unsafe struct LuaState
 
     public void PushText(ReadOnlySpan<char> text)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(text));
-        PushBytes(buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer)));
-        ArrayPool<byte>.Shared.Return(buffer);
+        // The pool would go on holding a large text's copy, which this push alone needs.
+        const int Pooled = 1 << 20;
+
+        var size = Encoding.UTF8.GetByteCount(text);
+        if (size <= Pooled)
+        {
+            var pooled = ArrayPool<byte>.Shared.Rent(size);
+            PushBytes(pooled.AsSpan(0, Encoding.UTF8.GetBytes(text, pooled)));
+            ArrayPool<byte>.Shared.Return(pooled);
+            return;
+        }
+
+        var buffer = NativeMemory.Alloc((nuint)size);
+        try
+        {
+            var bytes = new Span<byte>(buffer, size);
+            PushBytes(bytes[..Encoding.UTF8.GetBytes(text, bytes)]);
+        }
+        finally
+        {
+            NativeMemory.Free(buffer);
+        }
     }
 
     /// <summary>Converts a value as a result of that type would be.</summary>

@@ -56,11 +56,7 @@ internal sealed class PreferenceFile : IDisposable
         if (!changed)
             return;
 
-        AtomicFile.Write(path, stream =>
-        {
-            JsonSerializer.Serialize(stream, values, Format);
-            stream.Flush(flushToDisk: true);
-        });
+        AtomicFile.Write(path, stream => JsonSerializer.Serialize(stream, values, Format));
         changed = false;
     }
 

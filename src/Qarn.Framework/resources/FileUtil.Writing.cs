@@ -6,6 +6,8 @@ namespace Qarn.Framework;
 // their names take their paths as they are.
 public static partial class FileUtil
 {
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     /// <summary>Writes UTF-8, creating the folders on the way. On failure an earlier file stays as it was.</summary>
     public static bool WriteStringToExternalFile(string? path, string? dataStr)
     {
@@ -18,7 +20,12 @@ public static partial class FileUtil
             if (Path.GetDirectoryName(path) is { } folder && !CreateDirectory(folder, out _, out _))
                 return false;
 
-            AtomicFile.Write(path, Encoding.UTF8.GetBytes(dataStr));
+            AtomicFile.Write(path, file =>
+            {
+                // A piece at a time: a whole copy of a large text as UTF-8 would be garbage as large.
+                using var writer = new StreamWriter(file, Utf8, bufferSize: 1 << 14, leaveOpen: true);
+                writer.Write(dataStr);
+            });
             return true;
         }
         catch (Exception failure)
@@ -91,8 +98,7 @@ public static partial class FileUtil
             if (!overrite && File.Exists(desFilePath))
                 throw new IOException($"The file '{desFilePath}' already exists.");
 
-            using var source = File.OpenRead(srcFilePath);
-            AtomicFile.Write(desFilePath, source.CopyTo);
+            AtomicFile.Copy(srcFilePath, desFilePath);
         },
         out msg);
 

@@ -34,6 +34,9 @@ public class TextCipherTests : ScriptTest
         Assert.Equal(Digest(program), Show($"MD5.MD5File('{program}', true)"));
         var digest = Digest(Data.Write("text", "鱼"));
         Assert.Equal($"{digest} {digest[8..24]}", Show("MD5.MD5String32('鱼', true), MD5.MD5String16('鱼', false)"));
+        // Long enough to be hashed in pieces, which must not split a letter.
+        var pieces = Digest(Data.Write("long", string.Concat(Enumerable.Repeat("鱼🐟", 3000))));
+        Assert.Equal(pieces, Show("MD5.MD5String32(string.rep('鱼🐟', 3000), true)"));
 
         static string Digest(string file) => ChildProcess.Run("openssl", "md5", "-r", file)[..32].ToUpperInvariant();
     }

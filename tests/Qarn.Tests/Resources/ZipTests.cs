@@ -137,6 +137,59 @@ public class ZipTests : ScriptTest
         Assert.Equal(complaints, TakeErrors().Select(error => complaints.FirstOrDefault(error.EndsWith) ?? error));
     }
 
+    /// <summary>
+    /// The client is killed while it writes a large entry, new or in place of an old file; the file under that name
+    /// must be whole. A second unzip, here, must then leave nothing but the file.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_client_killed_in_the_middle_of_an_entry_leaves_the_old_file_or_the_new_one(bool replacing)
+    {
+        var (content, old) = (new byte[64 << 20], new byte[64 << 20]);
+        new Random(1).NextBytes(content);
+        for (var i = 0; i < content.Length; i++)
+            content[i] &= 0x0f; // Deflates to half, so that unpacking it takes a while.
+        Data.Write("a.zip", Archive(CompressionLevel.Fastest, ("big", content)));
+        if (replacing)
+            Data.Write("out/big", old);
+        Data.Write("Assets/dev/platform/hall/script/main.lua", """
+            local path = Native.FileUtil.ExternalPath
+            print(Native.Unzip.UnzipFile(path .. "/a.zip", path .. "/out"))
+            """);
+
+        using (var client = new ChildProcess(Repository.Client, ["--headless", "--frames", "1", "--data", Data.Path]))
+        {
+            Eventually.True(
+                () => client.Lines.Contains("[info] true") || Directory.Exists(Out) && Directory
+                    .EnumerateFiles(Out)
+                    .Any(file => new FileInfo(file).Length is > 0 and < 64 << 20),
+                "a file half written");
+            client.Kill();
+        }
+
+        if (File.Exists(Data["out/big"]))
+            Assert.True(File.ReadAllBytes(Data["out/big"]).AsSpan().SequenceEqual(replacing ? old : content));
+        Run($"assert(Unzip.UnzipFile('{Data["a.zip"]}', '{Out}'))");
+        Assert.Equal(["big"], Tree(Out));
+    }
+
+    [Fact]
+    public void A_pipe_in_a_folder_is_passed_over_but_one_named_alone_fails()
+    {
+        Data.Write("d/f.txt", "f");
+        ChildProcess.Run("mkfifo", Data["d/pipe"]);
+
+        Assert.True(Unzip.Zip([Data["d"]], Data["a.zip"], null, OnZip));
+        Assert.False(Unzip.Zip([Data["d/pipe"]], Data["b.zip"], null, OnZip));
+
+        Assert.Equal(
+            ["zip_file_succ d/f.txt", $"zip_dir_succ {Data["d"]}", "succ ", "zip_file_error IOException", "fail "],
+            events);
+        Assert.Equal("d/\nd/f.txt", ChildProcess.Run("unzip", "-Z1", Data["a.zip"]));
+        Assert.StartsWith("[Zip.ZipFile]: IOException", Assert.Single(TakeErrors()));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("wrong")]
@@ -274,15 +327,18 @@ public class ZipTests : ScriptTest
     ];
 
     /// <summary>An archive whose files each hold the 7 bytes "content".</summary>
-    private static byte[] Archive(params string[] names)
+    private static byte[] Archive(params string[] names) => Archive(
+        CompressionLevel.Optimal, [.. names.Select(name => (name, name.EndsWith('/') ? [] : "content"u8.ToArray()))]);
+
+    private static byte[] Archive(CompressionLevel level, params (string Name, byte[] Content)[] entries)
     {
         var bytes = new MemoryStream();
         using (var archive = new ZipArchive(bytes, ZipArchiveMode.Create))
         {
-            foreach (var name in names)
+            foreach (var (name, content) in entries)
             {
-                using var entry = archive.CreateEntry(name).Open();
-                entry.Write(name.EndsWith('/') ? [] : "content"u8);
+                using var entry = archive.CreateEntry(name, level).Open();
+                entry.Write(content);
             }
         }
 

@@ -45,7 +45,8 @@ public static class Unzip
         {
             name = Path.Join(parentDirPath, new DirectoryInfo(inputDirPath).Name);
             outputFileStream.Add(name + "/", []);
-            foreach (var file in Directory.GetFiles(inputDirPath))
+            // Like Info-ZIP with a pipe, it passes over what is neither file nor folder: there is no content to take.
+            foreach (var file in Directory.GetFiles(inputDirPath).Where(file => FileKinds.Of(file) != FileKind.Other))
                 ZipFile(file, name, outputFileStream, zipCallback);
         }
         catch (Exception failure)
@@ -69,6 +70,9 @@ public static class Unzip
         var name = $"{parentDirPath}/{Path.GetFileName(inputFilePath)}";
         try
         {
+            // Reading a named pipe would wait for a writer, for good if none comes.
+            if (FileKinds.Of(inputFilePath) == FileKind.Other)
+                throw new IOException($"{inputFilePath} is not a regular file.");
             outputFileStream.Add(name, File.ReadAllBytes(inputFilePath));
         }
         catch (Exception failure)

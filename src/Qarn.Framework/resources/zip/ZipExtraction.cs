@@ -12,6 +12,7 @@ internal sealed class ZipExtraction(
     private int count;
     private long totalSize;
     private long written;
+    private bool wroteFiles;
 
     // Entries come folder by folder, so that asking for the same folder again and again is most of the asking.
     private string? lastFolder;
@@ -40,6 +41,11 @@ internal sealed class ZipExtraction(
             (count, totalSize) = (archive.Entries.Count, archive.TotalSize);
             failure = ExtractAll(archive, string.IsNullOrEmpty(pattern) ? null : new Regex(pattern));
         }
+
+        // Once for all the files, which is far cheaper than a flush of each. What was written before a failure
+        // stays, so it is flushed too.
+        if (wroteFiles && Flush() is { } unflushed)
+            failure ??= unflushed;
 
         if (failure is not null)
             return Fail(failure);
@@ -115,16 +121,34 @@ internal sealed class ZipExtraction(
             CreateFolder(target[..(target.LastIndexOf('/') + 1)]);
         if (decision == 0 && !isDirectory)
         {
-            AtomicFile.WriteInPlaceIfNew(target, file =>
-            {
-                archive.Copy(entry, content, file);
-                KeepTime(file, entry);
-            });
+            // Whole or not at all, so that a process killed in the middle leaves no torn script for the next start.
+            AtomicFile.Write(
+                target,
+                file =>
+                {
+                    archive.Copy(entry, content, file);
+                    KeepTime(file, entry);
+                },
+                durable: false);
             written += entry.Length;
+            wroteFiles = true;
         }
 
         if (decision >= 0)
             callback?.Invoke("unzip_file_succ", name, type, index + 1, count, written, totalSize);
+    }
+
+    private Exception? Flush()
+    {
+        try
+        {
+            AtomicFile.FlushFileSystem(folder);
+            return null;
+        }
+        catch (IOException failure)
+        {
+            return failure;
+        }
     }
 
     private void CreateFolder(string path)
