@@ -48,7 +48,7 @@ public static class AtomicFile
 
         var flushed = Libc.syncfs(descriptor) == 0;
         var error = LastError();
-        Libc.close(descriptor);
+        _ = Libc.close(descriptor);
         if (!flushed)
             throw new IOException($"Cannot flush the disk of {folder}: {error}");
     }
