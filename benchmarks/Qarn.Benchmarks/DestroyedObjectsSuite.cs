@@ -61,5 +61,5 @@ internal sealed class DestroyedObjectsSuite : Suite
         (heap.Invoke<double>() / 1024, GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024));
 
     private static void Within(string what, double megabytes, string since) =>
-        Report(what, $"{megabytes:+0.0;-0.0} MB", $"within 1 MB of {since}", Math.Abs(megabytes) <= 1);
+        Report(what, $"{megabytes:+0.0;-0.0} MB", $"at most 1 MB above {since}", megabytes <= 1);
 }

@@ -85,6 +85,13 @@ internal sealed class LiveList<T> : LiveList
 
         Array.Clear(members, kept, length - kept);
         length = kept;
+
+        // After a crowd has gone, its room goes too.
+        if (members.Length > 64 && kept < members.Length / 4)
+        {
+            Array.Resize(ref members, Math.Max(16, 2 * kept));
+            places.TrimExcess();
+        }
     }
 
     public ref struct Walk(LiveList<T> list)

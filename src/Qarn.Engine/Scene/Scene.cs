@@ -9,6 +9,9 @@ public static class Scene
     private static readonly GameLocal<PriorityQueue<EngineObject, (double Time, long Order)>> Doomed = new(() => new());
     private static readonly GameLocal<long> DoomedSoFar = new();
 
+    // Queues that a crowd of objects has passed through give back their room once empty.
+    private const int Crowd = 1024;
+
     internal static LinkedList<GameObject> Roots => RootList.Value;
 
     /// <summary>The objects without a parent, active or not, oldest first.</summary>
@@ -63,8 +66,11 @@ public static class Scene
     internal static void RunStarts()
     {
         var unstarted = Unstarted.Value;
-        for (var left = unstarted.Count; left > 0; left--)
+        var count = unstarted.Count;
+        for (var left = count; left > 0; left--)
             unstarted.Dequeue().StartIfDue();
+        if (count > Crowd && unstarted.Count == 0)
+            unstarted.TrimExcess();
     }
 
     internal static void DestroyLater(EngineObject target, float delay) =>
@@ -76,6 +82,7 @@ public static class Scene
         const int LongestChain = 16;
 
         var doomed = Doomed.Value;
+        var count = doomed.Count;
         var now = Game.Current.Clock.Now;
         for (var link = 0; link < LongestChain; link++)
         {
@@ -83,8 +90,11 @@ public static class Scene
             while (doomed.TryPeek(out _, out var due) && due.Time <= now && due.Order < end)
                 EngineObject.DestroyImmediate(doomed.Dequeue());
             if (DoomedSoFar.Value == end)
-                return;
+                break;
         }
+
+        if (count > Crowd && doomed.Count == 0)
+            doomed.TrimExcess();
     }
 
     /// <summary>One pass: what the last callbacks create is left to the collector.</summary>

@@ -14,7 +14,7 @@ namespace Qarn.Lua;
 internal sealed unsafe class ObjectPool
 {
     private readonly LuaExports exports;
-    private readonly ConditionalWeakTable<object, Husk> husks = [];
+    private ConditionalWeakTable<object, Husk> husks = [];
 
     // Slot 0 stays empty: it is the tag of a released userdata.
     private List<object?> slots = [null];
@@ -166,6 +166,10 @@ internal sealed unsafe class ObjectPool
         freeSlots = new Stack<int>(Enumerable.Range(1, slots.Count - 1).Reverse().Where(slot => slots[slot] is null));
         slotByObject.TrimExcess();
         anchors.TrimExcess();
+        var fresh = new ConditionalWeakTable<object, Husk>();
+        foreach (var (target, husk) in husks)
+            fresh.Add(target, husk);
+        husks = fresh;
 
         state.PushSlot(userdataBySlot);
         NewUserdataTable(state);
