@@ -14,7 +14,8 @@ internal sealed class ClientSuite : Suite
         print("The pond is open.")
         """;
 
-    private static readonly string Client = Path.Combine(Root(new DirectoryInfo(AppContext.BaseDirectory)), "out", "qarn");
+    private static readonly string Client =
+        Path.Combine(Root(new DirectoryInfo(AppContext.BaseDirectory)), "out", "qarn");
 
     public override void Run()
     {

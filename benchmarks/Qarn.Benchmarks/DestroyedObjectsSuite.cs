@@ -1,6 +1,8 @@
 namespace Qarn.Benchmarks;
 
-/// <summary>Scripted objects created and destroyed by the hundred thousand, as a game does that pools nothing.</summary>
+/// <summary>
+/// Scripted objects created and destroyed by the hundred thousand, as a game does that pools nothing.
+/// </summary>
 internal sealed class DestroyedObjectsSuite : Suite
 {
     private const int Rounds = 5;
@@ -30,7 +32,8 @@ internal sealed class DestroyedObjectsSuite : Suite
                 end
             end
             """);
-        var heap = (LuaFunctionRef)vm.DoString("return function() collectgarbage() return collectgarbage('count') end")[0]!;
+        var heap = (LuaFunctionRef)vm.DoString(
+            "return function() collectgarbage() return collectgarbage('count') end")[0]!;
         game.Step(10);
 
         var (start, held) = (Heaps(heap), vm.ObjectCountInPool);
@@ -53,7 +56,11 @@ internal sealed class DestroyedObjectsSuite : Suite
         Within($"the managed heap {what}", last.Managed - start.Managed, "the start");
         Within("the Lua heap after the last of those rounds", last.Lua - first.Lua, "after the first");
         Within("the managed heap after the last of those rounds", last.Managed - first.Managed, "after the first");
-        Report("game time until Lua has let a round's objects go", $"{slowest / 60} s", "under a minute", slowest < MostFramesToSettle);
+        Report(
+            "game time until Lua has let a round's objects go",
+            $"{slowest / 60} s",
+            "under a minute",
+            slowest < MostFramesToSettle);
     }
 
     // Lua's heap is read as it stands; .NET's once it has collected, since the figure is of what it still holds.

@@ -7,7 +7,9 @@ internal abstract class Suite
 {
     public abstract void Run();
 
-    /// <summary>Seconds for one run of each action: the median of rounds in which they take turns, after a warm-up.</summary>
+    /// <summary>
+    /// Seconds for one run of each action: the median of rounds in which they take turns, after a warm-up.
+    /// </summary>
     protected static double[] Seconds(int rounds, params Action[] actions)
     {
         // Long enough for the runtime to have replaced its quick first code with the optimised one.
@@ -33,7 +35,8 @@ internal abstract class Suite
     }
 
     /// <summary>Compares two ways of doing the same work. Times are shown per operation.</summary>
-    protected static void Ratio(string what, Action ours, Action baseline, double atMost, int operations = 1, int rounds = 21)
+    protected static void Ratio(
+        string what, Action ours, Action baseline, double atMost, int operations = 1, int rounds = 21)
     {
         var seconds = Seconds(rounds, ours, baseline);
         var ratio = seconds[0] / seconds[1];

@@ -63,7 +63,8 @@ internal sealed record Options
 
             string Value() => rest.TryDequeue(out var value) ? value : throw Bad($"{option} needs a value");
 
-            string FullPath() => Value() is not "" and var path ? Path.GetFullPath(path) : throw Bad($"{option} needs a path");
+            string FullPath() =>
+                Value() is not "" and var path ? Path.GetFullPath(path) : throw Bad($"{option} needs a path");
         }
 
         return options is { Headless: true, ScreenshotPath: not null }

@@ -1,6 +1,8 @@
 namespace Qarn.Engine;
 
-/// <summary>The state behind <see cref="Time"/>. Sums are kept in doubles so that they do not drift in a long run.</summary>
+/// <summary>
+/// The state behind <see cref="Time"/>. Sums are kept in doubles so that they do not drift in a long run.
+/// </summary>
 internal sealed class Clock
 {
     public const double FixedStep = 0.02;
@@ -33,7 +35,9 @@ internal sealed class Clock
         owed = Math.Min(owed + frameDelta, MostStepsPerFrame * FixedStep);
     }
 
-    /// <summary>True while the frame owes another step; during a step, <see cref="Delta"/> is the step's length.</summary>
+    /// <summary>
+    /// True while the frame owes another step; during a step, <see cref="Delta"/> is the step's length.
+    /// </summary>
     public bool BeginFixedStep()
     {
         if (owed + Slack < FixedStep)

@@ -24,7 +24,9 @@ internal sealed class MainThreadContext : SynchronizationContext
         d(state);
     }
 
-    /// <summary>Runs what was posted before this call, so that work which posts itself cannot hold up the frame.</summary>
+    /// <summary>
+    /// Runs what was posted before this call, so that work which posts itself cannot hold up the frame.
+    /// </summary>
     public void RunPosted()
     {
         for (var left = posted.Count; left > 0 && posted.TryDequeue(out var work); left--)

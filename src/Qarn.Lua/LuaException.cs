@@ -1,6 +1,8 @@
 namespace Qarn.Lua;
 
-/// <summary>An error raised in Lua. Its stack trace is the script's, which is the one that its author can use.</summary>
+/// <summary>
+/// An error raised in Lua. Its stack trace is the script's, which is the one that its author can use.
+/// </summary>
 public sealed class LuaException(string message, string? traceback = null) : Exception(message)
 {
     public override string? StackTrace => traceback ?? base.StackTrace;

@@ -11,7 +11,9 @@ public sealed class LuaFunctionRef : LuaRef
     {
     }
 
-    /// <summary>The delegate last made of this function, since the next one asked for is usually of the same type.</summary>
+    /// <summary>
+    /// The delegate last made of this function, since the next one asked for is usually of the same type.
+    /// </summary>
     internal Delegate? LastDelegate { get; set; }
 
     public void Call()

@@ -31,7 +31,9 @@ internal readonly ref struct LuaScope
     public void Call(int arguments, int results = 0) =>
         State.ThrowIfFailed(LuaApi.lua_pcallk(State.Handle, arguments, results, bottom + 1, 0, 0));
 
-    /// <summary>Makes the call and converts its first result. Any value will do for a boolean, as in a condition.</summary>
+    /// <summary>
+    /// Makes the call and converts its first result. Any value will do for a boolean, as in a condition.
+    /// </summary>
     public TResult? Invoke<TResult>(int arguments)
     {
         Call(arguments, results: 1);

@@ -76,7 +76,9 @@ public readonly unsafe struct LuaState
 
     public string GetText(int index) => Encoding.UTF8.GetString(GetBytes(index));
 
-    /// <summary>Converts a value as an argument of that type would be. Nil gives null where the type allows it.</summary>
+    /// <summary>
+    /// Converts a value as an argument of that type would be. Nil gives null where the type allows it.
+    /// </summary>
     public T? Get<T>(int index) => Converter<T>.Instance.TryRead(this, index, out var value)
         ? value
         : throw Mismatch(Converter<T>.Instance.Expected, index);
@@ -137,9 +139,12 @@ public readonly unsafe struct LuaState
     /// <summary>Converts a value as a result of that type would be.</summary>
     public void Push<T>(T value) => Converter<T>.Instance.Push(this, value);
 
-    /// <summary>Pushes a function that the VM keeps for good: this is for a module's functions, not for closures.</summary>
+    /// <summary>
+    /// Pushes a function that the VM keeps for good: this is for a module's functions, not for closures.
+    /// </summary>
     /// <param name="name">Put in front of the function's errors.</param>
-    public void PushFunction(string name, LuaNativeFunction body) => Vm.Functions.Push(this, new NativeFunction(name, body));
+    public void PushFunction(string name, LuaNativeFunction body) =>
+        Vm.Functions.Push(this, new NativeFunction(name, body));
 
     /// <summary>Pushes a table of a module's functions.</summary>
     public void PushFunctions(string module, params ReadOnlySpan<(string Key, LuaNativeFunction Body)> functions)
@@ -196,7 +201,9 @@ public readonly unsafe struct LuaState
         RawSet(table);
     }
 
-    /// <summary>Pops a key (nil at first) and pushes the table's next key and value; false when there are no more.</summary>
+    /// <summary>
+    /// Pops a key (nil at first) and pushes the table's next key and value; false when there are no more.
+    /// </summary>
     public bool Next(int table)
     {
         table = CheckTable(Absolute(table));
@@ -248,5 +255,6 @@ public readonly unsafe struct LuaState
 
     private int CheckTable(int index) => TypeAt(index) == LuaType.Table ? index : throw Mismatch("table", index);
 
-    private ArgumentException Mismatch(string expected, int index) => new($"expected {expected}, got {Describe(index)}");
+    private ArgumentException Mismatch(string expected, int index) =>
+        new($"expected {expected}, got {Describe(index)}");
 }

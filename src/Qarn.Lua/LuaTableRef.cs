@@ -10,7 +10,9 @@ public sealed class LuaTableRef : LuaRef
 
     public int Length => Vm.Prelude.Length.Invoke<LuaTableRef, int>(this);
 
-    /// <summary>The value for a key. Nil gives null; a value that is not a <typeparamref name="TValue"/> is an error.</summary>
+    /// <summary>
+    /// The value for a key. Nil gives null; a value that is not a <typeparamref name="TValue"/> is an error.
+    /// </summary>
     public TValue? Get<TKey, TValue>(TKey key) => Vm.Prelude.Get.Invoke<LuaTableRef, TKey, TValue>(this, key);
 
     /// <summary>The value for a key if it is a function, otherwise null.</summary>
@@ -20,7 +22,9 @@ public sealed class LuaTableRef : LuaRef
 
     public bool ContainsKey<TKey>(TKey key) => Vm.Prelude.Has.Invoke<LuaTableRef, TKey, bool>(this, key);
 
-    /// <summary>A new array of the values at the keys 1 to <see cref="Length"/>, each converted to the given type.</summary>
+    /// <summary>
+    /// A new array of the values at the keys 1 to <see cref="Length"/>, each converted to the given type.
+    /// </summary>
     public Array ToArray(Type itemType)
     {
         // A table with a few far-flung keys, or with a metatable, can claim any length.

@@ -4,7 +4,9 @@ using static Qarn.Lua.LuaApi;
 
 namespace Qarn.Lua;
 
-/// <summary>A Lua environment bound to a list of exported classes. Only the thread that creates it may use it.</summary>
+/// <summary>
+/// A Lua environment bound to a list of exported classes. Only the thread that creates it may use it.
+/// </summary>
 public sealed class LuaVm : IDisposable
 {
     // Lua limits nesting within one VM, but a script can also restart into a new VM that does the same.
@@ -53,7 +55,9 @@ public sealed class LuaVm : IDisposable
     /// <summary>How many Lua values are held for C#.</summary>
     public int HeldValueCount => Held.Count;
 
-    /// <summary>How many of the objects held for scripts one <see cref="Tick"/> examines at least; more of many.</summary>
+    /// <summary>
+    /// How many of the objects held for scripts one <see cref="Tick"/> examines at least; more of many.
+    /// </summary>
     public static int MaxCheckPerTick => 1000;
 
     internal LuaExports Exports { get; }
@@ -102,7 +106,9 @@ public sealed class LuaVm : IDisposable
         return Held.Hold(scope.State, -1);
     }
 
-    /// <summary>Adds a loader that <c>require</c> asks after the built-in modules and the loaders added before.</summary>
+    /// <summary>
+    /// Adds a loader that <c>require</c> asks after the built-in modules and the loaders added before.
+    /// </summary>
     public void AddLoader(LuaLoader loader) => loaders.Add(loader);
 
     /// <summary>Adds a module that the first <c>require</c> of its name opens. The opener pushes the module.</summary>
@@ -118,7 +124,9 @@ public sealed class LuaVm : IDisposable
     /// <summary>The function that is held under a <see cref="LuaRef.Id"/>, if any still is.</summary>
     public LuaFunctionRef? FindFunction(int id) => IsDisposed ? null : Held.Find(id) as LuaFunctionRef;
 
-    /// <summary>Lets go of what neither side needs any more. It takes a bounded time, and is to be called often.</summary>
+    /// <summary>
+    /// Lets go of what neither side needs any more. It takes a bounded time, and is to be called often.
+    /// </summary>
     public void Tick()
     {
         using var scope = new LuaScope(this);

@@ -7,7 +7,8 @@ namespace Qarn.Lua;
 /// <summary>The one door from Lua into C#, and the one place where an exception becomes a Lua error.</summary>
 internal sealed unsafe class NativeFunctions
 {
-    private static readonly NativeFunction Unknown = new("?", _ => throw new ArgumentException("its upvalue was changed"));
+    private static readonly NativeFunction Unknown =
+        new("?", _ => throw new ArgumentException("its upvalue was changed"));
 
     private List<NativeFunction> functions = [];
     private Dictionary<NativeFunction, int> numbers = [];

@@ -259,7 +259,9 @@ public sealed class AbuseTests : DrawingTest
         _ => Enumerable.Range(1, 4),
     };
 
-    /// <summary>The path is that of the class for a static member, and null for one that is used on an object.</summary>
+    /// <summary>
+    /// The path is that of the class for a static member, and null for one that is used on an object.
+    /// </summary>
     private static IEnumerable<(string? Path, MemberKind Kind, string Name, Overload Overload)> AllCalls() =>
         (from export in ScriptApi.Exports.All
          let members = ScriptApi.Exports.ClassOf(export.Type)

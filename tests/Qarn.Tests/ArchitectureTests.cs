@@ -53,6 +53,27 @@ public sealed class ArchitectureTests
         Assert.Equal(known, string.Join(' ', references));
     }
 
+    // The width that .editorconfig gives the code, counted in characters, not bytes: some lines hold CJK text.
+    [Fact]
+    public void No_line_of_code_is_longer_than_120_characters()
+    {
+        string[] skipped = ["artifacts", "out", "bin", "obj"];
+        var tooLong = new[] { "src", "tests", "benchmarks", "content" }
+            .SelectMany(folder => Directory.EnumerateFiles(
+                Path.Combine(Repository.Root, folder), "*", SearchOption.AllDirectories))
+            .Where(file => Path.GetExtension(file) is ".cs" or ".lua")
+            .Select(file => Path.GetRelativePath(Repository.Root, file))
+            .Where(file => !file.Split(Path.DirectorySeparatorChar).Intersect(skipped).Any())
+            .Order(StringComparer.Ordinal)
+            .SelectMany(file => File.ReadLines(Path.Combine(Repository.Root, file))
+                .Select((line, i) => (Where: $"{file}:{i + 1}", Length: line.EnumerateRunes().Count()))
+                .Where(line => line.Length > 120)
+                .Select(line => $"{line.Where} has {line.Length} characters"))
+            .ToList();
+
+        Assert.True(tooLong.Count == 0, string.Join('\n', tooLong));
+    }
+
     private static bool IsGenerated(Type? type) =>
         type is not null && (type.IsDefined(typeof(CompilerGeneratedAttribute)) || IsGenerated(type.DeclaringType));
 

@@ -52,7 +52,9 @@ public static class Rotations
         return AngleAxis(180, Vector3.Cross(from, Vector3.Cross(level ? Vector3.UnitY : Vector3.UnitX, from)));
     }
 
-    /// <summary>The rotation that looks along a direction, with its top as near to <paramref name="up"/> as can be.</summary>
+    /// <summary>
+    /// The rotation that looks along a direction, with its top as near to <paramref name="up"/> as can be.
+    /// </summary>
     public static Quaternion Look(Vector3 forward, Vector3 up)
     {
         if (!(forward.LengthSquared() > Tiny))

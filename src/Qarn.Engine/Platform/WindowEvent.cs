@@ -15,7 +15,9 @@ public enum WindowEventKind
     FocusGained,
     FocusLost,
 
-    /// <summary>The system has put the application in the background. Minimising a desktop window is not that.</summary>
+    /// <summary>
+    /// The system has put the application in the background. Minimising a desktop window is not that.
+    /// </summary>
     Paused,
     Resumed,
     Close,

@@ -137,7 +137,9 @@ public abstract class Component : EngineObject
 
     internal void Bury() => FinishDestruction();
 
-    /// <summary>The engine's own <see cref="IOnEnable"/>, which no message reaches and no script's class hides.</summary>
+    /// <summary>
+    /// The engine's own <see cref="IOnEnable"/>, which no message reaches and no script's class hides.
+    /// </summary>
     private protected virtual void Activated()
     {
     }

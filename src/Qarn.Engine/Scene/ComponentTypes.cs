@@ -12,7 +12,8 @@ internal sealed class ComponentTypes(IEnumerable<Assembly> assemblies)
 
     public Type? Find(string name) => byName.Value[name].FirstOrDefault(CanCreate);
 
-    public Type? FindStateBehaviour(string name) => byName.Value[name].FirstOrDefault(IsConcrete<StateMachineBehaviour>);
+    public Type? FindStateBehaviour(string name) =>
+        byName.Value[name].FirstOrDefault(IsConcrete<StateMachineBehaviour>);
 
     private static bool IsConcrete<TBase>(Type type) =>
         type.IsSubclassOf(typeof(TBase))

@@ -39,7 +39,9 @@ public abstract class EngineObject
 
     public override string ToString() => IsDestroyed ? $"destroyed {GetType().Name}" : $"{Name} ({GetType().Name})";
 
-    /// <summary>Frees what the object holds outside managed memory. Called once, as the last step of destruction.</summary>
+    /// <summary>
+    /// Frees what the object holds outside managed memory. Called once, as the last step of destruction.
+    /// </summary>
     protected virtual void Release()
     {
     }

@@ -93,7 +93,9 @@ public sealed partial class GameObject
         return found;
     }
 
-    /// <summary>Calls every component that is a <typeparamref name="T"/>, enabled or not. Failures are logged.</summary>
+    /// <summary>
+    /// Calls every component that is a <typeparamref name="T"/>, enabled or not. Failures are logged.
+    /// </summary>
     internal void Send<T>(Action<T> callback)
         where T : class => Send<T, Action<T>>(callback, static (receiver, call) => call(receiver));
 

@@ -24,7 +24,9 @@ public sealed partial class GameObject
         CallWaiting(first, static c => c.Refresh());
     }
 
-    /// <summary>Puts trees that were built outside the scene into it. All are in place before the first wakes.</summary>
+    /// <summary>
+    /// Puts trees that were built outside the scene into it. All are in place before the first wakes.
+    /// </summary>
     internal static void Enter(List<GameObject> trees, GameObject? parent)
     {
         var first = Waiting.Value.Count;

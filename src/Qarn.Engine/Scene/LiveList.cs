@@ -52,7 +52,9 @@ internal sealed class LiveList<T> : LiveList
         Version++;
     }
 
-    /// <summary>Calls every member that has had its first-frame call. A failure is logged and the walk goes on.</summary>
+    /// <summary>
+    /// Calls every member that has had its first-frame call. A failure is logged and the walk goes on.
+    /// </summary>
     public void CallStarted(Action<T> callback)
     {
         foreach (var member in this)

@@ -48,14 +48,18 @@ public sealed class RectTransform : Transform
         set => Change(ref sizeDelta, value);
     }
 
-    /// <summary>The lower left corner's distance from the lower left anchor. Setting it moves only that corner.</summary>
+    /// <summary>
+    /// The lower left corner's distance from the lower left anchor. Setting it moves only that corner.
+    /// </summary>
     public Vector2 OffsetMin
     {
         get => anchoredPosition - sizeDelta * Pivot;
         set => SetOffsets(value, OffsetMax);
     }
 
-    /// <summary>The upper right corner's distance from the upper right anchor. Setting it moves only that corner.</summary>
+    /// <summary>
+    /// The upper right corner's distance from the upper right anchor. Setting it moves only that corner.
+    /// </summary>
     public Vector2 OffsetMax
     {
         get => anchoredPosition + sizeDelta * (Vector2.One - Pivot);

@@ -41,7 +41,9 @@ public static class Scene
     public static GameObject ReadTemplate(string json, string source = "template", AssetResolver? assets = null) =>
         SceneReader.ReadTemplate(json, source, assets);
 
-    /// <summary>The enabled components on active objects that are a <typeparamref name="T"/>, class or interface.</summary>
+    /// <summary>
+    /// The enabled components on active objects that are a <typeparamref name="T"/>, class or interface.
+    /// </summary>
     internal static LiveList<T> Live<T>()
         where T : class => Lists.Value.Get<T>();
 

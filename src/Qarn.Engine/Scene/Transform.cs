@@ -90,7 +90,9 @@ public class Transform : Component
         }
     }
 
-    /// <param name="keepWorldPlacement">False keeps the local values instead, which then count from the new parent.</param>
+    /// <param name="keepWorldPlacement">
+    /// False keeps the local values instead, which then count from the new parent.
+    /// </param>
     public void SetParent(Transform? parent, bool keepWorldPlacement = true) =>
         GameObject.SetParent(parent?.GameObject, keepWorldPlacement);
 
@@ -118,8 +120,11 @@ public class Transform : Component
         var name = slash < 0 ? path : path[..slash];
         foreach (var child in from.Children)
         {
-            if (name.SequenceEqual(child.Owner.Name) && (slash < 0 ? child : Follow(child, path[(slash + 1)..])) is { } end)
+            if (name.SequenceEqual(child.Owner.Name)
+                && (slash < 0 ? child : Follow(child, path[(slash + 1)..])) is { } end)
+            {
                 return end;
+            }
         }
 
         return null;

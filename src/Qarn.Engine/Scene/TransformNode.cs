@@ -132,7 +132,9 @@ internal sealed class TransformNode(Transform transform)
     public static Vector3 Divide(Vector3 value, Vector3 by) =>
         Vector3.ConditionalSelect(Vector3.Equals(by, Vector3.Zero), Vector3.Zero, value / by);
 
-    /// <summary>Undoes each step down from the root. An axis scaled to nothing gives 0, where an inverse would fail.</summary>
+    /// <summary>
+    /// Undoes each step down from the root. An axis scaled to nothing gives 0, where an inverse would fail.
+    /// </summary>
     public Vector3 ToLocal(Vector3 worldPoint)
     {
         var offset = (Parent?.ToLocal(worldPoint) ?? worldPoint) - position;
@@ -196,7 +198,9 @@ internal sealed class TransformNode(Transform transform)
         rectangle.Layout();
     }
 
-    /// <summary>Cuts a destroyed node loose, so that holding one object does not keep its whole tree in memory.</summary>
+    /// <summary>
+    /// Cuts a destroyed node loose, so that holding one object does not keep its whole tree in memory.
+    /// </summary>
     public void Dissolve()
     {
         foreach (var child in Children)

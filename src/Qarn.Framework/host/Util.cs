@@ -9,9 +9,14 @@ public static class Util
         target is not (null or EngineObject { IsDestroyed: true });
 
     /// <summary>Stores one value under each of the keys.</summary>
-    /// <param name="sameKeyProcess">For a key that is there already: "replace", "error", or anything else to skip it.</param>
+    /// <param name="sameKeyProcess">
+    /// For a key that is there already: "replace", "error", or anything else to skip it.
+    /// </param>
     public static void AddToKeysDirectory<TKey, TValue>(
-        IDictionary<TKey, TValue>? dic, IEnumerable<TKey>? keyCollection, TValue value, string sameKeyProcess = "replace")
+        IDictionary<TKey, TValue>? dic,
+        IEnumerable<TKey>? keyCollection,
+        TValue value,
+        string sameKeyProcess = "replace")
     {
         if (dic is null || keyCollection is null)
             return;

@@ -58,7 +58,8 @@ internal static class AnalyticsValues
         foreach (var (key, inner) in table.Pairs())
         {
             if (--left < 0)
-                throw new ArgumentException($"The table holds more than {MostValues} values, with those of its tables.");
+                throw new ArgumentException(
+                    $"The table holds more than {MostValues} values, with those of its tables.");
             converted[TextOf(key)] = ConvertLuaType(inner, depth + 1, ref left);
         }
 

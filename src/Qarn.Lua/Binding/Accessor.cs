@@ -52,7 +52,9 @@ internal sealed class Accessor : NativeFunction
             writer.Add(state, name, setter, 0);
     }
 
-    /// <summary>Answers the function to run, with the stack as it expects it; or pushes a method and answers null.</summary>
+    /// <summary>
+    /// Answers the function to run, with the stack as it expects it; or pushes a method and answers null.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public NativeFunction? Resolve(LuaState state)
     {

@@ -8,7 +8,9 @@ namespace Qarn.Lua;
 /// Compiles an overload to the function that one would write by hand: check the count, read each argument into a
 /// typed variable, make the call, push the results. It neither reflects nor boxes.
 /// </summary>
-/// <param name="refusal">Says what is wrong with arguments that the overload refuses; by default, the overload does.</param>
+/// <param name="refusal">
+/// Says what is wrong with arguments that the overload refuses; by default, the overload does.
+/// </param>
 internal sealed class CallCompiler(Overload overload, LuaExports exports, Func<LuaState, Exception>? refusal = null)
 {
     private readonly ParameterExpression state = Expression.Parameter(typeof(LuaState), "state");
@@ -81,7 +83,8 @@ internal sealed class CallCompiler(Overload overload, LuaExports exports, Func<L
     {
         var (variable, index) = (variables[input], Constant(position));
         if (input.IsRest)
-            return Call(typeof(CallCompiler), nameof(TryReadRest), [input.Type], state, index, Constant(input), variable);
+            return Call(
+                typeof(CallCompiler), nameof(TryReadRest), [input.Type], state, index, Constant(input), variable);
 
         Expression read = CallOn(input.Converter, nameof(Converter<>.TryRead), state, index, variable);
         if (!input.Type.IsValueType && !input.TakesMissing)
@@ -93,7 +96,10 @@ internal sealed class CallCompiler(Overload overload, LuaExports exports, Func<L
 
         return input.Default is null
             ? read
-            : Condition(Call(state, nameof(LuaState.IsNil), null, index), Block(Assign(variable, input.Default), Constant(true)), read);
+            : Condition(
+                Call(state, nameof(LuaState.IsNil), null, index),
+                Block(Assign(variable, input.Default), Constant(true)),
+                read);
     }
 
     private MethodCallExpression Push(Expression value) =>

@@ -83,7 +83,8 @@ internal sealed class LuaClass
 
         if (type.IsSZArray)
         {
-            table.Add(MemberKind.Getter, nameof(Array.Length), Overload.Reading(type.GetProperty(nameof(Array.Length))!));
+            table.Add(
+                MemberKind.Getter, nameof(Array.Length), Overload.Reading(type.GetProperty(nameof(Array.Length))!));
             table.Add(MemberKind.Special, "set_item", Overload.WritingElementOf(type));
         }
 
@@ -109,8 +110,10 @@ internal sealed class LuaClass
                 var read = getter is null ? null : Overload.Reading(property);
                 var write = setter is null || IsInitOnly(setter) ? null : Overload.Of(setter);
                 var isIndexer = property.GetIndexParameters().Length > 0;
-                table.Add(isIndexer ? MemberKind.Special : MemberKind.Getter, isIndexer ? "get_item" : property.Name, read);
-                table.Add(isIndexer ? MemberKind.Special : MemberKind.Setter, isIndexer ? "set_item" : property.Name, write);
+                table.Add(
+                    isIndexer ? MemberKind.Special : MemberKind.Getter, isIndexer ? "get_item" : property.Name, read);
+                table.Add(
+                    isIndexer ? MemberKind.Special : MemberKind.Setter, isIndexer ? "set_item" : property.Name, write);
                 break;
             case EventInfo { AddMethod: { } add, RemoveMethod: { } remove }:
                 table.Add(MemberKind.Adder, member.Name, Overload.Of(add));

@@ -38,7 +38,8 @@ public sealed class LuaExport
         return this;
     }
 
-    internal static bool IsMarkedHidden(MemberInfo member) => member.IsDefined(typeof(LuaHiddenAttribute), inherit: false);
+    internal static bool IsMarkedHidden(MemberInfo member) =>
+        member.IsDefined(typeof(LuaHiddenAttribute), inherit: false);
 
     internal bool Hides(string member) => hidden.Contains(member);
 

@@ -21,7 +21,8 @@ internal sealed class MemberTable(Type type, LuaExports exports)
     private static readonly ImmutableArray<string> Sections =
         ["fixed", "getters", "setters", "adders", "removers", "operators", "special"];
 
-    private readonly Dictionary<(MemberKind Kind, string Name), (List<Overload> Overloads, NativeFunction Function)> members = [];
+    private readonly Dictionary<(MemberKind Kind, string Name), (List<Overload> Overloads, NativeFunction Function)>
+        members = [];
     private readonly Dictionary<string, object?> constants = [];
     private bool hasTextKeys;
     private NativeFunction? call;
@@ -35,7 +36,8 @@ internal sealed class MemberTable(Type type, LuaExports exports)
 
     /// <summary>Every form of every member.</summary>
     public IEnumerable<(MemberKind Kind, string Name, Overload Overload)> All =>
-        members.SelectMany(member => member.Value.Overloads, (member, form) => (member.Key.Kind, member.Key.Name, form));
+        members.SelectMany(
+            member => member.Value.Overloads, (member, form) => (member.Key.Kind, member.Key.Name, form));
 
     /// <summary>Adds a member, or another form of one. Null stands for a form that scripts cannot use.</summary>
     public void Add(MemberKind kind, string name, Overload? overload)

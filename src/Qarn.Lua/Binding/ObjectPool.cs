@@ -44,7 +44,9 @@ internal sealed unsafe class ObjectPool
     /// <summary>How many destroyed objects Lua still has a value for.</summary>
     public int HuskCount { get; private set; }
 
-    /// <summary>The object that the value stands for. Null if there is none, or if it was destroyed and is gone.</summary>
+    /// <summary>
+    /// The object that the value stands for. Null if there is none, or if it was destroyed and is gone.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public object? At(LuaState state, int index)
     {

@@ -3,7 +3,9 @@ using System.Reflection;
 
 namespace Qarn.Lua;
 
-/// <summary>One way to use a member: a method's signature, a constructor, or the reading or writing of a value.</summary>
+/// <summary>
+/// One way to use a member: a method's signature, a constructor, or the reading or writing of a value.
+/// </summary>
 /// <param name="Self">What stands in front of the colon or the dot; null for a static member.</param>
 /// <param name="Use">Builds the use itself from the variables for self and for the parameters.</param>
 internal sealed record Overload(
@@ -21,14 +23,18 @@ internal sealed record Overload(
     public int MostArguments => Inputs is [.., { IsRest: true }] ? int.MaxValue : Inputs.Length;
 
     public static Overload? Of(MethodInfo method) => Usable(method, method.ReturnType, new Overload(
-        method, SelfOf(method, method.IsStatic), ParametersOf(method), (self, all) => Expression.Call(self, method, all)));
+        method,
+        SelfOf(method, method.IsStatic),
+        ParametersOf(method),
+        (self, all) => Expression.Call(self, method, all)));
 
     public static Overload? OfHelper(MethodInfo method) => Of(method) is { Parameters: [var self, .. var rest] }
         ? new Overload(method, self, rest, (target, all) => Expression.Call(method, all.Prepend(target!)))
         : null;
 
-    public static Overload? Of(ConstructorInfo constructor) => Usable(constructor, constructor.DeclaringType!, new Overload(
-        constructor, null, ParametersOf(constructor), (_, all) => Expression.New(constructor, all)));
+    public static Overload? Of(ConstructorInfo constructor) =>
+        Usable(constructor, constructor.DeclaringType!, new Overload(
+            constructor, null, ParametersOf(constructor), (_, all) => Expression.New(constructor, all)));
 
     public static Overload DefaultOf(Type type) => new(type, null, [], (_, _) => Expression.Default(type));
 
@@ -44,7 +50,9 @@ internal sealed record Overload(
         [new Parameter("value", field.FieldType, field)],
         (self, all) => Assign(Expression.Field(self, field), all[0])));
 
-    /// <summary>Goes through the indexer of the list that the array is, which refuses an index as reading does.</summary>
+    /// <summary>
+    /// Goes through the indexer of the list that the array is, which refuses an index as reading does.
+    /// </summary>
     public static Overload WritingElementOf(Type array)
     {
         var list = typeof(IList<>).MakeGenericType(array.GetElementType()!);
@@ -118,7 +126,8 @@ internal sealed record Overload(
     private static Parameter? SelfOf(MemberInfo member, bool isStatic) =>
         isStatic ? null : new Parameter("self", member.DeclaringType!);
 
-    private static Parameter[] ParametersOf(MethodBase method) => Array.ConvertAll(method.GetParameters(), Parameter.Of);
+    private static Parameter[] ParametersOf(MethodBase method) =>
+        Array.ConvertAll(method.GetParameters(), Parameter.Of);
 
     private static BlockExpression Assign(Expression target, Expression value) =>
         Expression.Block(typeof(void), Expression.Assign(target, value));

@@ -3,7 +3,9 @@ using System.Reflection;
 
 namespace Qarn.Lua;
 
-/// <summary>Something that a member takes from a script, or hands back to it through <c>out</c> or <c>ref</c>.</summary>
+/// <summary>
+/// Something that a member takes from a script, or hands back to it through <c>out</c> or <c>ref</c>.
+/// </summary>
 /// <param name="source">The parameter or field that declares whether it takes null; with neither, it does not.</param>
 internal sealed class Parameter(string name, Type type, object? source = null)
 {
@@ -64,7 +66,8 @@ internal sealed class Parameter(string name, Type type, object? source = null)
     /// <summary>The runtime calls every type parameter nullable. One that must be of a certain class is not.</summary>
     private static bool IsConstrained(ParameterInfo parameter) =>
         parameter.Member.DeclaringType is { IsConstructedGenericType: true } owner
-        && owner.GetGenericTypeDefinition().GetMemberWithSameMetadataDefinitionAs(parameter.Member) is MethodBase written
+        && owner.GetGenericTypeDefinition().GetMemberWithSameMetadataDefinitionAs(parameter.Member)
+            is MethodBase written
         && written.GetParameters()[parameter.Position].ParameterType is { IsGenericParameter: true } open
         && open.BaseType != typeof(object);
 

@@ -3,7 +3,9 @@ using System.Globalization;
 
 namespace Qarn.Lua;
 
-/// <summary>Runs prelude.lua in a new VM: hands it the functions that it needs and holds those that it answers.</summary>
+/// <summary>
+/// Runs prelude.lua in a new VM: hands it the functions that it needs and holds those that it answers.
+/// </summary>
 internal sealed class Prelude
 {
     private const int LargestBuffer = 1 << 30;
@@ -91,7 +93,8 @@ internal sealed class Prelude
 
         return state.TryGetInteger(1, out var size) && size is >= 0 and <= LargestBuffer
             ? new LuaBuffer(new byte[size])
-            : throw new ArgumentException($"expected a string or a size up to {LargestBuffer}, got {state.Describe(1)}");
+            : throw new ArgumentException(
+                $"expected a string or a size up to {LargestBuffer}, got {state.Describe(1)}");
     }
 
     private static object? Subject(LuaState state) => Userdata.TypeAt(state, 1) is not null
@@ -112,7 +115,9 @@ internal sealed class Prelude
         _ => throw NoCollection(state),
     };
 
-    /// <summary>Pushes a copy of the keys and one of the values, so that the loop's body may change the collection.</summary>
+    /// <summary>
+    /// Pushes a copy of the keys and one of the values, so that the loop's body may change the collection.
+    /// </summary>
     private static int PushEntries(LuaState state)
     {
         var items = Subject(state) as IEnumerable ?? throw NoCollection(state);

@@ -29,7 +29,9 @@ internal unsafe struct Userdata
             : null;
     }
 
-    /// <summary>Pushes a new userdata with the metatable of the given type, and room for a struct behind the head.</summary>
+    /// <summary>
+    /// Pushes a new userdata with the metatable of the given type, and room for a struct behind the head.
+    /// </summary>
     public static Userdata* Push(LuaState state, Type type, int extraBytes = 0)
     {
         var metatable = state.Vm.Objects.MetatableOf(state, type);

@@ -6,7 +6,8 @@ public sealed class DestroyedScriptTests : ScriptTest
     // Tables that the destroyed objects alone hold, each with a closure over its own object.
     [Theory]
     [InlineData("o:AddComponent(typeof(LuaBehaviour)):AttachLuaBehavior(t)")]
-    [InlineData("local b = o:AddComponent(typeof(LuaFullBehaviour)); binding.setuservalue(b, t); b:AttachLuaBehavior(t)")]
+    [InlineData(
+        "local b = o:AddComponent(typeof(LuaFullBehaviour)); binding.setuservalue(b, t); b:AttachLuaBehavior(t)")]
     [InlineData("o:AddComponent(typeof(UITouchPassExtend)):AttachLuaBehavior(t)")]
     [InlineData("o:AddComponent(typeof(GameObjectEvent)):AddExitHandler(t.f)")]
     [InlineData("Timer.RepeatDoSafe(o, 100, 100, -1, t.f)")]

@@ -41,7 +41,8 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(0, client.WaitForExit());
     }
 
-    private ChildProcess Start(params string[] arguments) => new(Repository.Client, ["--data", data.Path, .. arguments]);
+    private ChildProcess Start(params string[] arguments) =>
+        new(Repository.Client, ["--data", data.Path, .. arguments]);
 
     private ChildProcess StartWithoutDisplay(params string[] arguments) =>
         new(Repository.Client, ["--data", data.Path, .. arguments], start => start.Environment.Remove("DISPLAY"));

@@ -74,7 +74,7 @@ public sealed partial class HallTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void A_player_pages_and_scrolls_the_hall_catches_a_fish_dives_again_and_finds_the_best_score_at_the_next_start()
+    public void A_player_pages_and_scrolls_catches_a_fish_dives_again_and_finds_the_best_score_at_the_next_start()
     {
         string best;
         using (var client = Start())
@@ -84,7 +84,8 @@ public sealed partial class HallTests : IDisposable
 
             // A page on, the third room only touches the view. It is filled once the glide has landed on the page.
             User(window, "mousemove", "--window", window, "300", "213", "mousedown", "1",
-                "mousemove", "--window", window, "200", "213", "mousemove", "--window", window, "80", "213", "mouseup", "1");
+                "mousemove", "--window", window, "200", "213",
+                "mousemove", "--window", window, "80", "213", "mouseup", "1");
             client.WaitForLine("[info] Room 3: Kelp Forest");
             User(window, "mousemove", "--window", window, "184", "480", "click", "--repeat", "8", "5");
             client.WaitForLine("[info] Top catches down to #10");
@@ -105,7 +106,8 @@ public sealed partial class HallTests : IDisposable
             ChildProcess.Run("xdotool", "windowactivate", "--sync", window);
             client.WaitForLine("[info] The pond goes on.");
 
-            // The first clicks after a restore may come before the window takes them again. Here a second one is harmless.
+            // The first clicks after a restore may come before the window takes them again.
+            // Here a second one is harmless.
             Eventually.True(() =>
             {
                 User(window, "mousemove", "--window", window, "89", "46", "click", "1");

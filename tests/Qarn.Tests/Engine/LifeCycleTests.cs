@@ -18,7 +18,8 @@ public sealed class LifeCycleTests : GameTest
         Step();
 
         Assert.Equal(
-            "a.Posted a.Start a.FixedUpdate a.FixedUpdate a.Focus False a.Update a.Ring a.LateUpdate a.OnDisable a.OnDestroy",
+            "a.Posted a.Start a.FixedUpdate a.FixedUpdate a.Focus False a.Update a.Ring a.LateUpdate "
+            + "a.OnDisable a.OnDestroy",
             Calls());
     }
 
@@ -58,7 +59,9 @@ public sealed class LifeCycleTests : GameTest
         Step();
 
         var log = TakeLog();
-        Assert.Equal(["[info] a.Update", "[info] d.Update"], log.Where(line => line.EndsWith(".Update", StringComparison.Ordinal)));
+        Assert.Equal(
+            ["[info] a.Update", "[info] d.Update"],
+            log.Where(line => line.EndsWith(".Update", StringComparison.Ordinal)));
         Assert.Single(log, line => line.StartsWith("[error] oops", StringComparison.Ordinal));
         Assert.True(d.IsActiveAndEnabled);
     }
@@ -97,7 +100,8 @@ public sealed class LifeCycleTests : GameTest
                 Step();
         }
 
-        Assert.All(probes, p => Assert.Equal(p is { IsDestroyed: false, Enabled: true, GameObject.ActiveInHierarchy: true } ? 1 : 0, balance[p]));
+        Assert.All(probes, p => Assert.Equal(
+            p is { IsDestroyed: false, Enabled: true, GameObject.ActiveInHierarchy: true } ? 1 : 0, balance[p]));
         Assert.Equal(balance.Values.Sum(), Scene.Live<Probe>().Count);
         Assert.Empty(TakeErrors());
 
@@ -105,7 +109,9 @@ public sealed class LifeCycleTests : GameTest
         {
             var alive = probes.FindAll(p => !p.IsDying && !p.Owner.IsDying);
             if (depth++ < 3)
-                Change(alive.ElementAtOrDefault(random.Next(alive.Count)), alive.ElementAtOrDefault(random.Next(alive.Count)));
+                Change(
+                    alive.ElementAtOrDefault(random.Next(alive.Count)),
+                    alive.ElementAtOrDefault(random.Next(alive.Count)));
             depth--;
         }
 
@@ -125,7 +131,9 @@ public sealed class LifeCycleTests : GameTest
                 case 3: one!.GameObject.SetActive(!one.GameObject.ActiveSelf); break;
                 case 4: EngineObject.DestroyImmediate(random.Next(2) == 0 ? one : one!.GameObject); break;
                 case 5: EngineObject.Destroy(one!.GameObject); break;
-                case > 5 when !other!.Transform.Node.IsAtOrBelow(one!.Transform.Node): one.Transform.Parent = other.Transform; break;
+                case > 5 when !other!.Transform.Node.IsAtOrBelow(one!.Transform.Node):
+                    one.Transform.Parent = other.Transform;
+                    break;
             }
         }
 
@@ -218,7 +226,9 @@ public sealed class LifeCycleTests : GameTest
     {
         Probe.Create("a").Enabled = false;
         Calls();
-        foreach (var kind in new[] { WindowEventKind.Paused, WindowEventKind.Paused, WindowEventKind.Resumed, WindowEventKind.Close })
+        WindowEventKind[] kinds =
+            [WindowEventKind.Paused, WindowEventKind.Paused, WindowEventKind.Resumed, WindowEventKind.Close];
+        foreach (var kind in kinds)
             Platform.Window.Send(kind);
         Step();
 

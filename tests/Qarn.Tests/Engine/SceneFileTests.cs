@@ -56,14 +56,20 @@ public sealed class SceneFileTests : GameTest
     [InlineData("""{ "name": "a", "postion": [] }""", "a: postion: unknown key \"postion\".")]
     [InlineData("""{ "name": "a", "scale": [1, 2] }""", "a: scale: expected a list of 3 numbers, found a list of 2.")]
     [InlineData("""{ "name": "a", "layer": 32 }""", "a: layer: There is no layer 32: layers go from 0 to 31.")]
-    [InlineData("""{ "name": "a", "components": { "Process": {} } }""", "a: components: there is no component \"Process\".")]
-    [InlineData("""{ "name": "a", "components": { "Cargo": { "wieght": 1 } } }""", "a: Cargo: there is no saved member \"wieght\".")]
-    [InlineData("""{ "name": "a", "children": [{ "name": "b", "components": { "Cargo": { "mast": "@x" } } }] }""", "a/b: Cargo: mast: there is no Cargo \"@x\".")]
+    [InlineData(
+        """{ "name": "a", "components": { "Process": {} } }""", "a: components: there is no component \"Process\".")]
+    [InlineData(
+        """{ "name": "a", "components": { "Cargo": { "wieght": 1 } } }""",
+        "a: Cargo: there is no saved member \"wieght\".")]
+    [InlineData(
+        """{ "name": "a", "children": [{ "name": "b", "components": { "Cargo": { "mast": "@x" } } }] }""",
+        "a/b: Cargo: mast: there is no Cargo \"@x\".")]
     public void A_malformed_scene_is_one_clear_line_and_changes_nothing(string entry, string expected)
     {
         var before = new GameObject("before");
 
-        var failure = Assert.Throws<InvalidDataException>(() => Scene.Load($$"""{ "objects": [{{entry}}] }""", "hall.json"));
+        var failure =
+            Assert.Throws<InvalidDataException>(() => Scene.Load($$"""{ "objects": [{{entry}}] }""", "hall.json"));
 
         Assert.Equal($"hall.json: {expected}", failure.Message);
         Assert.Equal([before], Scene.GetRoots());

@@ -11,7 +11,11 @@ public sealed class ChildProcess : IDisposable
 
     public ChildProcess(string program, IEnumerable<string> arguments, Action<ProcessStartInfo>? adjust = null)
     {
-        var start = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(program, arguments)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         adjust?.Invoke(start);
         process = Process.Start(start)!;
         process.OutputDataReceived += Collect;

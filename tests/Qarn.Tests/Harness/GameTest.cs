@@ -56,7 +56,9 @@ public abstract class GameTest : IDisposable
     protected string[] TakeErrors() =>
         [.. Take().Where(entry => entry.Level == LogLevel.Error).Select(entry => entry.Text.Split('\n')[0])];
 
-    /// <summary>xunit puts a context of its own around each test, and waits for all that is posted to that one.</summary>
+    /// <summary>
+    /// xunit puts a context of its own around each test, and waits for all that is posted to that one.
+    /// </summary>
     protected void UseGameContext() => SynchronizationContext.SetSynchronizationContext(Game.MainThread);
 
     private IEnumerable<LogEntry> Take()

@@ -107,7 +107,8 @@ public class Trawler(string name = "unnamed") : Vessel
 
     public static void Run(Action action) => action();
 
-    public static string Drain(IEnumerator routine) => routine.MoveNext() ? $"{routine.Current} {Drain(routine)}" : "end";
+    public static string Drain(IEnumerator routine) =>
+        routine.MoveNext() ? $"{routine.Current} {Drain(routine)}" : "end";
 
     public static Stream Foreign() => new MemoryStream();
 

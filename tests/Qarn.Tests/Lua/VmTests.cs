@@ -16,7 +16,9 @@ public sealed class VmTests : BindingTest
     [InlineData("debug.getmetatable(boat).__index(io.stdout, 'Name')", "expected Trawler as self")]
     [InlineData("debug.getmetatable(boat).__tostring(42)", "expected an object")]
     [InlineData("debug.getmetatable(Vector3()).__newindex(boat, 'X', 1)", "expected Vector3 as self")]
-    [InlineData("local gc = debug.getmetatable(boat).__gc gc(io.stdout) gc(Vector3()) gc(boat) gc(boat) boat:Kind()", "as self")]
+    [InlineData(
+        "local gc = debug.getmetatable(boat).__gc gc(io.stdout) gc(Vector3()) gc(boat) gc(boat) boat:Kind()",
+        "as self")]
     [InlineData("local t = {} for i = 62, 0, -1 do t[1 << i] = 'a' end Trawler.Split(t)", "got table")]
     [InlineData("require 'nowhere'", "no script 'nowhere'")]
     public void Abuse_is_an_error_and_the_vm_goes_on(string lua, string expected)

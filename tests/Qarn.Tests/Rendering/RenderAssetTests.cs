@@ -53,7 +53,8 @@ public sealed class RenderAssetTests : ScriptTest
 
     [Theory]
     [InlineData("a.shader", "#pass", "a shader needs a \"#shader\" line")]
-    [InlineData("a.shader", "#shader A\n#pass blend=screen", "line 2: expected one of off, alpha, add, found \"screen\"")]
+    [InlineData(
+        "a.shader", "#shader A\n#pass blend=screen", "line 2: expected one of off, alpha, add, found \"screen\"")]
     [InlineData("a.shader", "#shader A\nuniform float a, b;\n#pass", "line 2: expected one property")]
     [InlineData("a.shader", "#shader A\nuniform mat4 m;\n#pass", "line 2: a property cannot be a mat4")]
     [InlineData("a.material", "{}", "a material needs a \"shader\"")]

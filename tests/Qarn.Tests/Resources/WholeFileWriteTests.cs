@@ -49,7 +49,8 @@ public sealed class WholeFileWriteTests : ScriptTest
 
         Write("copy");
 
-        var mask = Convert.ToInt32(File.ReadLines("/proc/self/status").Single(l => l.StartsWith("Umask:"))[6..].Trim(), 8);
+        var mask = Convert.ToInt32(
+            File.ReadLines("/proc/self/status").Single(l => l.StartsWith("Umask:"))[6..].Trim(), 8);
         Assert.Equal((UnixFileMode)(source & ~mask), File.GetUnixFileMode(Data["x"]));
         Assert.Equal("new", File.ReadAllText(Data["x"]));
     }

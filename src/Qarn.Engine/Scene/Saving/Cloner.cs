@@ -72,7 +72,9 @@ internal sealed class Cloner
                     dictionaryCopy.Add(entry.Key, Copy(entry.Value));
                 return dictionaryCopy;
             default:
-                return copies.TryGetValue(value, out var known) ? known : CopyMembers(value, copies[value] = Blank(value));
+                return copies.TryGetValue(value, out var known)
+                    ? known
+                    : CopyMembers(value, copies[value] = Blank(value));
         }
     }
 

@@ -18,7 +18,9 @@ internal sealed record SavedMember(MemberInfo Info, Type Type, Func<object, obje
         ? new NullabilityInfoContext().Create(saved)
         : new NullabilityInfoContext().Create((PropertyInfo)Info);
 
-    /// <summary>Base classes first. Public fields that hold callbacks or arbitrary objects are not among them.</summary>
+    /// <summary>
+    /// Base classes first. Public fields that hold callbacks or arbitrary objects are not among them.
+    /// </summary>
     public static SavedMember[] Of(Type type) => ByType.GetOrAdd(type, static type =>
     [
         .. type.BaseType is { } parent ? Of(parent) : [],

@@ -2,7 +2,9 @@ using System.Text.Json;
 
 namespace Qarn.Engine;
 
-/// <summary>Builds the objects of a scene or template file, outside the scene. The format is in docs/scripting.md.</summary>
+/// <summary>
+/// Builds the objects of a scene or template file, outside the scene. The format is in docs/scripting.md.
+/// </summary>
 internal sealed class SceneReader
 {
     private readonly AssetResolver? assets;
@@ -95,7 +97,9 @@ internal sealed class SceneReader
                 target.SetActive(values.Read<bool>(json));
                 break;
             case "layer":
-                target.Layer = json.ValueKind == JsonValueKind.String ? FindLayer(json.GetString()!) : values.Read<int>(json);
+                target.Layer = json.ValueKind == JsonValueKind.String
+                    ? FindLayer(json.GetString()!)
+                    : values.Read<int>(json);
                 break;
             case "position":
                 target.Transform.LocalPosition = values.Read<Vector3>(json);

@@ -17,7 +17,14 @@ internal abstract class Converter
     public virtual string Expected => LuaClass.NameOf(Type);
 
     public static bool Supports(Type type) =>
-        type is { IsPointer: false, IsFunctionPointer: false, IsByRef: false, IsByRefLike: false, ContainsGenericParameters: false };
+        type is
+        {
+            IsPointer: false,
+            IsFunctionPointer: false,
+            IsByRef: false,
+            IsByRefLike: false,
+            ContainsGenericParameters: false,
+        };
 
     public static Converter For(Type type) => ByType.GetOrAdd(type, Create);
 
@@ -54,7 +61,8 @@ internal abstract class Converter
         { IsPrimitive: true } => Make(typeof(IntegerConverter<>), type),
         { IsEnum: true } => Make(typeof(EnumConverter<,>), type, type.GetEnumUnderlyingType()),
         _ when Nullable.GetUnderlyingType(type) is { } inner => Make(typeof(NullableConverter<>), inner),
-        { IsValueType: true } => Make(HasReferences(type) ? typeof(BoxedStructConverter<>) : typeof(InlineStructConverter<>), type),
+        { IsValueType: true } =>
+            Make(HasReferences(type) ? typeof(BoxedStructConverter<>) : typeof(InlineStructConverter<>), type),
         _ when type.IsAssignableTo(typeof(LuaRef)) => Make(typeof(HeldValueConverter<>), type),
         _ when type.IsSubclassOf(typeof(MulticastDelegate)) => Make(typeof(DelegateConverter<>), type),
         _ when SequenceItem(type) is { } item => Make(typeof(SequenceConverter<,>), type, item),

@@ -4,7 +4,9 @@ internal sealed class HeldValueConverter<T> : ReferenceConverter<T>
     where T : LuaRef
 {
     private readonly LuaType? wanted =
-        typeof(T) == typeof(LuaFunctionRef) ? LuaType.Function : typeof(T) == typeof(LuaTableRef) ? LuaType.Table : null;
+        typeof(T) == typeof(LuaFunctionRef) ? LuaType.Function
+        : typeof(T) == typeof(LuaTableRef) ? LuaType.Table
+        : null;
 
     public override string Expected => wanted?.ToString().ToLowerInvariant() ?? "a Lua value";
 

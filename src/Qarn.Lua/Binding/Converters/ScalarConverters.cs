@@ -17,7 +17,9 @@ internal sealed class BooleanConverter : Converter<bool>
     public override void Push(LuaState state, bool value) => state.PushBoolean(value);
 }
 
-/// <summary>Takes a whole number that the type can hold. Unsigned 64-bit values keep their bits, as is usual in Lua.</summary>
+/// <summary>
+/// Takes a whole number that the type can hold. Unsigned 64-bit values keep their bits, as is usual in Lua.
+/// </summary>
 internal sealed class IntegerConverter<T> : Converter<T>
     where T : struct, IBinaryInteger<T>
 {

@@ -22,7 +22,8 @@ internal sealed class BytesConverter : ReferenceConverter<byte[]>
 {
     public override string Expected => "string or buffer";
 
-    protected override int CostOfLuaValue(LuaState state, int index) => state.TypeAt(index) == LuaType.String ? 1 : NoFit;
+    protected override int CostOfLuaValue(LuaState state, int index) =>
+        state.TypeAt(index) == LuaType.String ? 1 : NoFit;
 
     protected override byte[] ReadLuaValue(LuaState state, int index) => state.GetBytes(index).ToArray();
 

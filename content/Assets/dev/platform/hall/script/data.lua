@@ -8,7 +8,8 @@ return {
         { name = "The Trench", about = "Cannons from 500 coins\nFor the bold alone" },
     },
     fishes = {
-        { name = "Clownfish", art = "clownfish", points = 2, tip = "Quick and near the top. Easy to catch, little to earn." },
+        { name = "Clownfish", art = "clownfish", points = 2,
+            tip = "Quick and near the top. Easy to catch, little to earn." },
         { name = "Blue tang", art = "tang", points = 5, tip = "Swims in schools that turn together. Aim ahead." },
         { name = "Sunfish", art = "sunfish", points = 10, tip = "Slow, wide and worth it. Two shots or three." },
         { name = "Koi", art = "clownfish", points = 25, tip = "Dives and turns in the deep. It shows its side last." },
@@ -16,9 +17,11 @@ return {
         { name = "Reef shark", art = "tang", points = 100, tip = "Takes many shots, and pays for each of them." },
     },
     help = {
-        { title = "Catching", lines = { "Point to aim the cannon.", "Click or hold to fire.", "A hit fish may be caught." } },
+        { title = "Catching",
+            lines = { "Point to aim the cannon.", "Click or hold to fire.", "A hit fish may be caught." } },
         { title = "Scores", lines = { "Each fish is worth its points.", "Your best stays between games." } },
-        { title = "Rooms", lines = { "Swipe the rooms to choose.", "Deeper rooms, bigger fish.", "Press PLAY to dive in." } },
+        { title = "Rooms",
+            lines = { "Swipe the rooms to choose.", "Deeper rooms, bigger fish.", "Press PLAY to dive in." } },
     },
     players = { "Ana", "Bo", "Chen Li", "Dara", "Emil", "Fen", "Goro", "Hana", "Ines", "Jun", "Kai", "Lena" },
     topScore = 48000,

@@ -8,7 +8,8 @@ local kinds = {
     { name = "Blue tang", model = "2D", art = "tang", points = 5, hits = 1, count = 10, swim = "FLIP_X" },
     { name = "Sunfish", model = "2D", art = "sunfish", points = 10, hits = 2, count = 5, swim = "FLIP_X" },
     { name = "Koi", model = "3D", points = 25, hits = 2, count = 4, swim = "TANGENT" },
-    { name = "Gold koi", model = "3D", color = Engine.Color(1, 0.7, 0.15), points = 50, hits = 3, count = 2, swim = "ROTATE_X" },
+    { name = "Gold koi", model = "3D", color = Engine.Color(1, 0.7, 0.15),
+        points = 50, hits = 3, count = 2, swim = "ROTATE_X" },
 }
 
 local pond = {}
