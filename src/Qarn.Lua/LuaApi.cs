@@ -5,9 +5,9 @@ namespace Qarn.Lua;
 /// <summary>
 /// The part of Lua's C API that is safe to call from managed code. A Lua error is a <c>longjmp</c>, which corrupts
 /// the process if it crosses a managed frame, so whatever can raise one (lua_error, lua_call, lua_gettable and all
-/// else that runs metamethods) is deliberately missing. Those that allocate can still fail for want of memory, which
-/// ends the process. The GC transition is skipped only for functions that cannot run the collector: a finalizer may
-/// call back into managed code.
+/// else that runs metamethods) is deliberately missing. Those that allocate can still raise for want of memory, which
+/// Linux's promise of memory makes a thing that does not happen in practice. The GC transition is skipped only for
+/// functions that cannot run the collector: a finalizer may call back into managed code.
 /// </summary>
 internal static unsafe class LuaApi
 {

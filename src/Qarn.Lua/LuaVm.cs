@@ -56,7 +56,8 @@ public sealed class LuaVm : IDisposable
     public int HeldValueCount => Held.Count;
 
     /// <summary>
-    /// How many of the objects held for scripts one <see cref="Tick"/> examines at least; more of many.
+    /// How many of the objects held for scripts one <see cref="Tick"/> examines at least, and more when scripts hold
+    /// many.
     /// </summary>
     public static int MaxCheckPerTick => 1000;
 
@@ -189,6 +190,10 @@ public sealed class LuaVm : IDisposable
         const int DeadPerCollection = 1000;
         const int FirstWait = 100;
         const int LongestWait = 100 * 64;
+
+        // A new death is worth a collection soon, however long those that scripts hold have made the wait.
+        if (loosened > 0)
+            ticksToWait = Math.Min(ticksToWait, FirstWait);
 
         destroyedSinceCollection += loosened;
         ticksSinceCollection++;

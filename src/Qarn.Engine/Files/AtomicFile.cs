@@ -75,9 +75,15 @@ public static class AtomicFile
                 // Even when the disk may wait, what is buffered here must reach the system before the rename: a
                 // process killed after it would leave the file short.
                 draft.Flush(flushToDisk: durable);
+
+                // Renamed while still held, so that no sweep can take it for a dead draft in between; Windows
+                // renames no open file.
+                if (!OperatingSystem.IsWindows())
+                    File.Move(draftPath, target, overwrite: true);
             }
 
-            File.Move(draftPath, target, overwrite: true);
+            if (OperatingSystem.IsWindows())
+                File.Move(draftPath, target, overwrite: true);
         }
         catch
         {

@@ -6,7 +6,7 @@ namespace Qarn.Engine;
 /// A GET request that runs in the background and hands its body to a <see cref="Engine.DownloadHandler"/> at the
 /// start of each frame.
 /// </summary>
-[SuppressMessage("Design", "CA1001", Justification = "The request disposes both once it has ended on both threads.")]
+[SuppressMessage("Design", "CA1001", Justification = "Disposed once the request ends; unsent, neither holds a handle.")]
 public sealed class WebRequest(string url)
 {
     private const int BlockSize = 65536;

@@ -37,4 +37,27 @@ public sealed class DestroyedScriptTests : ScriptTest
             StepUntil(() => Vm.HeldValueCount < 20 && heap.Invoke<double>() < start + 512);
         }
     }
+
+    // A destroyed object that a script keeps makes the collections ever rarer, but must not make later deaths wait.
+    [Fact]
+    public void A_destroyed_object_that_a_script_keeps_does_not_hold_up_the_next_ones()
+    {
+        Run("""
+            Engine.GameObject("ticker"):AddComponent(typeof(LuaEnvBehaviour))
+            kept = Engine.GameObject("kept")
+            Engine.EngineObject.Destroy(kept)
+            """);
+        Platform.Clock.FrameSeconds = 1;
+        Step(7000);
+
+        Platform.Clock.FrameSeconds = 1 / 60.0;
+        Run("""
+            for i = 1, 100 do
+                local fish = Engine.GameObject("fish")
+                fish:AddComponent(typeof(LuaBehaviour)):AttachLuaBehavior({ fish = fish })
+                Engine.EngineObject.Destroy(fish)
+            end
+            """);
+        StepUntil(() => Vm.HeldValueCount < 20);
+    }
 }

@@ -53,9 +53,9 @@ public sealed class VmTests : BindingTest
         using var folder = new TempFolder();
         var path = folder.Write("text.lua", "return x or ...");
 
-        Assert.Equal("1 2 3 4 5", Show($"""
-            return load("return 1")(), load("return x", "n", "t", {"{"} x = 2 {"}"})(),
-            loadfile([[{path}]], "t", {"{"} x = 3 {"}"})(), loadfile([[{path}]])(4), dofile([[{path}]]) or 5
+        Assert.Equal("1 2 3 4 5", Show($$"""
+            return load("return 1")(), load("return x", "n", "t", { x = 2 })(),
+            loadfile([[{{path}}]], "t", { x = 3 })(), loadfile([[{{path}}]])(4), dofile([[{{path}}]]) or 5
             """));
     }
 

@@ -31,7 +31,8 @@ public sealed class ManifestTextTests
         for (var c = char.MinValue; c < char.MaxValue; c++)
         {
             var text = $"{c}- Assets/a\n";
-            Assert.True(Old(text).SequenceEqual(AssetBundleUtil.GetBundlePathsFromManifestString(text)!), $"U+{c:X4}");
+            var found = AssetBundleUtil.GetBundlePathsFromManifestString(text)!;
+            Assert.True(Old(text).SequenceEqual(found), $"U+{(int)c:X4}");
         }
     }
 
