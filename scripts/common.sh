@@ -58,6 +58,15 @@ build_client() {
     if [[ ! -f out/qarn.zip || -n $(find content src resource-keys.json -newer out/qarn.zip -print -quit) ]]; then
         quietly dotnet run --project src/Qarn.Packer -c Release -- content out/qarn.zip
     fi
+
+    # What a start of the hall compiles, for a data folder's first start to compile on other cores ahead of need.
+    if [[ ! -f out/qarn.jitprofile || -n $(find out -mindepth 1 -maxdepth 1 -newer out/qarn.jitprofile -print -quit) ]]; then
+        local data
+        data=$(mktemp -d)
+        quietly out/qarn --headless --frames 2 --data "$data"
+        mv "$data/start.jitprofile" out/qarn.jitprofile
+        rm -rf "$data"
+    fi
 }
 
 # Runs a command on a virtual display, once the window manager is up.

@@ -41,6 +41,29 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(0, client.WaitForExit());
     }
 
+    // The runtime reads the profile of compiled methods, which the client does not check: damage must cost only time.
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("noise")]
+    [InlineData("cut short")]
+    public void A_damaged_start_profile_in_the_data_folder_is_passed_over(string damage)
+    {
+        var shipped = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(Repository.Client)!, "qarn.jitprofile"));
+        var noise = new byte[shipped.Length];
+        new Random(7).NextBytes(noise);
+        data.Write("start.jitprofile", damage switch
+        {
+            "empty" => [],
+            "noise" => noise,
+            _ => shipped[..(shipped.Length / 3)],
+        });
+
+        using var client = StartWithoutDisplay("--headless", "--frames", "60");
+
+        Assert.Equal(0, client.WaitForExit());
+        Assert.DoesNotContain(client.Lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
     private ChildProcess Start(params string[] arguments) => new(Repository.Client, ["--data", data.Path, .. arguments]);
 
     private ChildProcess StartWithoutDisplay(params string[] arguments) =>
