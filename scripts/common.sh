@@ -60,10 +60,12 @@ build_client() {
     fi
 
     # What a start of the hall compiles, for a data folder's first start to compile on other cores ahead of need.
-    if [[ ! -f out/qarn.jitprofile || -n $(find out -mindepth 1 -maxdepth 1 -newer out/qarn.jitprofile -print -quit) ]]; then
+    local stale=yes
+    [[ -f out/qarn.jitprofile ]] && stale=$(find out -mindepth 1 -maxdepth 1 -newer out/qarn.jitprofile -print -quit)
+    if [[ -n $stale ]]; then
         local data
         data=$(mktemp -d)
-        quietly out/qarn --headless --frames 2 --data "$data"
+        quietly out/qarn --headless --frames 2 --data "$data" # as many frames as StartProfile.Frames
         mv "$data/start.jitprofile" out/qarn.jitprofile
         rm -rf "$data"
     fi

@@ -30,6 +30,8 @@ internal static class Client
             if (game.QuitRequested || Time.Frame == options.Frames)
                 break;
             game.Platform.Window.Present();
+            if (Time.Frame == StartProfile.Frames)
+                StartProfile.End();
         }
 
         if (options.ScreenshotPath is { } path)

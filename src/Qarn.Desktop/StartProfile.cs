@@ -10,12 +10,17 @@ namespace Qarn.Desktop;
 /// </summary>
 internal static class StartProfile
 {
-    /// <summary>Recorded by the build beside the client, from a start of the hall, for a data folder's first start.</summary>
+    /// <summary>The frames that belong to the start. The build records its profile from a run of as many.</summary>
+    public const int Frames = 2;
+
+    /// <summary>Recorded by the build beside the client from a start of the hall, for a data folder's first start.
+    /// </summary>
     public const string Shipped = "qarn.jitprofile";
 
     public const string FileName = "start.jitprofile";
 
-    /// <summary>A damaged or outdated profile is not an error: the runtime passes over what it does not recognise.</summary>
+    /// <summary>A damaged or outdated profile is no error: the runtime passes over what it does not recognise.
+    /// </summary>
     public static void Begin(string dataPath)
     {
         var own = Path.Combine(dataPath, FileName);
@@ -33,4 +38,10 @@ internal static class StartProfile
         ProfileOptimization.SetProfileRoot(dataPath);
         ProfileOptimization.StartProfile(FileName);
     }
+
+    /// <summary>
+    /// Writes the profile. What a run compiles later, such as a game that a script opens, would otherwise be
+    /// compiled at the next start as well, whether that start needs it or not.
+    /// </summary>
+    public static void End() => ProfileOptimization.StartProfile(null);
 }
