@@ -13,7 +13,7 @@ internal sealed class LoveSuite : Suite
     private const int SpriteRounds = 5;
     private const int StartRounds = 11;
 
-    // What the hall's start took before it was cut down, over the same 300 frames.
+    // The hall's peak before its start was cut down: the median of nine runs of 300 frames.
     private const double HallResidentBefore = 200e6;
 
     public override void Run()
@@ -114,13 +114,16 @@ internal sealed class LoveSuite : Suite
             "at most 2x",
             hall <= 2 * love);
 
-        var resident = Client(null, "--frames", "300").PeakResident;
+        // A run's peak differs from the next by a few megabytes.
+        var resident = Median([.. Enumerable.Range(0, 5).Select(_ => (double)HallPeak())]);
         Report(
-            "the hall's resident memory over 300 frames",
+            "the hall's resident memory over 300 frames, the median of five runs",
             $"{resident / 1e6:F0} MB",
             $"at most {HallResidentBefore / 1e6:F0} MB, as before",
             resident <= HallResidentBefore);
     }
+
+    private static long HallPeak() => Client(null, "--frames", "300").PeakResident;
 
     /// <summary>The figures of each side, from rounds in which the sides take turns, after one unmeasured.</summary>
     private static List<T>[] Alternate<T>(int rounds, params Func<T>[] sides)
