@@ -63,10 +63,12 @@ build_client() {
     local stale=yes
     [[ -f out/qarn.jitprofile ]] && stale=$(find out -mindepth 1 -maxdepth 1 -newer out/qarn.jitprofile -print -quit)
     if [[ -n $stale ]]; then
+        # Without it the client only starts slower, and a client that cannot start says so when it is run.
         local data
         data=$(mktemp -d)
-        quietly out/qarn --headless --frames 2 --data "$data" # as many frames as StartProfile.Frames
-        mv "$data/start.jitprofile" out/qarn.jitprofile
+        if out/qarn --headless --frames 2 --data "$data" >/dev/null 2>&1; then # as many frames as StartProfile.Frames
+            mv "$data/start.jitprofile" out/qarn.jitprofile
+        fi
         rm -rf "$data"
     fi
 }
