@@ -58,6 +58,19 @@ build_client() {
     if [[ ! -f out/qarn.zip || -n $(find content src resource-keys.json -newer out/qarn.zip -print -quit) ]]; then
         quietly dotnet run --project src/Qarn.Packer -c Release -- content out/qarn.zip
     fi
+
+    # What a start of the hall compiles, for a data folder's first start to compile on other cores ahead of need.
+    local stale=yes
+    [[ -f out/qarn.jitprofile ]] && stale=$(find out -mindepth 1 -maxdepth 1 -newer out/qarn.jitprofile -print -quit)
+    if [[ -n $stale ]]; then
+        # Without it the client only starts slower, and a client that cannot start says so when it is run.
+        local data
+        data=$(mktemp -d)
+        if out/qarn --headless --frames 2 --data "$data" >/dev/null 2>&1; then # as many frames as StartProfile.Frames
+            mv "$data/start.jitprofile" out/qarn.jitprofile
+        fi
+        rm -rf "$data"
+    fi
 }
 
 # Runs a command on a virtual display, once the window manager is up.

@@ -14,9 +14,6 @@ internal sealed class ClientSuite : Suite
         print("The pond is open.")
         """;
 
-    private static readonly string Client =
-        Path.Combine(Root(new DirectoryInfo(AppContext.BaseDirectory)), "out", "qarn");
-
     public override void Run()
     {
         // The client itself, with a main module that does nothing: a window, the start scene and Lua.
@@ -66,7 +63,7 @@ internal sealed class ClientSuite : Suite
         {
             Directory.CreateDirectory(Path.Combine(data, "Assets/dev/platform/hall/script"));
             prepare?.Invoke(data);
-            var start = new ProcessStartInfo(Client, ["--data", data, "--size", "1280x720", .. arguments])
+            var start = new ProcessStartInfo(Repository.Client, ["--data", data, "--size", "1280x720", .. arguments])
             {
                 RedirectStandardOutput = true,
                 Environment = { ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
@@ -84,7 +81,7 @@ internal sealed class ClientSuite : Suite
             };
             client.BeginOutputReadLine();
             while (!client.WaitForExit(10))
-                peak = Math.Max(peak, PeakResident(client.Id));
+                peak = Math.Max(peak, ProcessRun.PeakResidentOf(client.Id));
             client.WaitForExit();
             return new Measured(clock.Elapsed.TotalSeconds, openSeconds, peak);
         }
@@ -93,23 +90,6 @@ internal sealed class ClientSuite : Suite
             Directory.Delete(data, recursive: true);
         }
     }
-
-    /// <summary>The most the process has had in memory so far, or 0 once it is gone.</summary>
-    private static long PeakResident(int process)
-    {
-        try
-        {
-            var line = File.ReadLines($"/proc/{process}/status").FirstOrDefault(l => l.StartsWith("VmHWM:"));
-            return line is null ? 0 : long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
-        }
-        catch (IOException)
-        {
-            return 0;
-        }
-    }
-
-    private static string Root(DirectoryInfo folder) =>
-        File.Exists(Path.Combine(folder.FullName, "Qarn.slnx")) ? folder.FullName : Root(folder.Parent!);
 
     private sealed record Measured(double Seconds, double OpenSeconds, long PeakResident);
 }

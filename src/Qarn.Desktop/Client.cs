@@ -9,6 +9,7 @@ internal static class Client
     public static bool Run(Options options)
     {
         CreateDataFolder(options.DataPath);
+        StartProfile.Begin(options.DataPath);
 
         using var package = OpenPackage(options.PackagePath);
         using var desktop = options.Headless ? null : new DesktopPlatform(options, WriteLog);
@@ -29,6 +30,8 @@ internal static class Client
             if (game.QuitRequested || Time.Frame == options.Frames)
                 break;
             game.Platform.Window.Present();
+            if (Time.Frame == StartProfile.Frames)
+                StartProfile.End();
         }
 
         if (options.ScreenshotPath is { } path)

@@ -10,8 +10,10 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A)
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static implicit operator Color32(Color color)
     {
+        // Not the native conversion: its result depends on the processor, so the runtime would refuse the
+        // precompiled code of this and of every method that it is inlined into, and compile them at each start.
         var channels = Vector4.Clamp(Unsafe.BitCast<Color, Vector4>(color), Vector4.Zero, Vector4.One);
-        var ints = Vector128.ConvertToInt32Native((channels * 255 + new Vector4(0.5f)).AsVector128());
+        var ints = Vector128.ConvertToInt32((channels * 255 + new Vector4(0.5f)).AsVector128());
         return Unsafe.BitCast<int, Color32>(ints[0] | (ints[1] << 8) | (ints[2] << 16) | (ints[3] << 24));
     }
 

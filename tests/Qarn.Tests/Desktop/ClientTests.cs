@@ -1,9 +1,10 @@
+using System.Text.RegularExpressions;
 using SkiaSharp;
 
 namespace Qarn.Tests;
 
 /// <summary>The built client as a process.</summary>
-public sealed class ClientTests : IDisposable
+public sealed partial class ClientTests : IDisposable
 {
     private readonly TempFolder data = new();
 
@@ -41,9 +42,53 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(0, client.WaitForExit());
     }
 
+    // The runtime reads the profile of compiled methods, which the client does not check: damage must cost only time.
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("noise")]
+    [InlineData("cut short")]
+    public void A_damaged_start_profile_in_the_data_folder_is_passed_over(string damage)
+    {
+        var shipped = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(Repository.Client)!, "qarn.jitprofile"));
+        var noise = new byte[shipped.Length];
+        new Random(7).NextBytes(noise);
+        data.Write("start.jitprofile", damage switch
+        {
+            "empty" => [],
+            "noise" => noise,
+            _ => shipped[..(shipped.Length / 3)],
+        });
+
+        using var client = StartWithoutDisplay("--headless", "--frames", "60");
+
+        Assert.Equal(0, client.WaitForExit());
+        Assert.DoesNotContain(client.Lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    // The runtime refuses the precompiled code of a method whose code depends on the processor, such as one that
+    // uses a vector of the processor's width, and of every method that it is inlined into, and compiles them afresh
+    // at every start. Generic code made for another assembly's structs cannot be precompiled, and is left out.
+    [Fact]
+    public void A_start_runs_the_clients_own_methods_precompiled()
+    {
+        string[] arguments = ["--data", data.Path, "--headless", "--frames", "2"];
+        using var client = new ChildProcess(Repository.Client, arguments, start =>
+        {
+            start.Environment["DOTNET_JitStdOutFile"] = data["compiled.txt"];
+            start.Environment["DOTNET_JitDisasmSummary"] = "1";
+        });
+
+        Assert.Equal(0, client.WaitForExit());
+        var afresh = File.ReadLines(data["compiled.txt"]).Where(line => OwnMethodCompiledAfresh().IsMatch(line));
+        Assert.Equal("", string.Join('\n', afresh));
+    }
+
     private ChildProcess Start(params string[] arguments) =>
         new(Repository.Client, ["--data", data.Path, .. arguments]);
 
     private ChildProcess StartWithoutDisplay(params string[] arguments) =>
         new(Repository.Client, ["--data", data.Path, .. arguments], start => start.Environment.Remove("DISPLAY"));
+
+    [GeneratedRegex(@"JIT compiled Qarn\.[^ :\[`]+:[^ (\[]+\(.*\[(Instrumented )?Tier0,")]
+    private static partial Regex OwnMethodCompiledAfresh();
 }

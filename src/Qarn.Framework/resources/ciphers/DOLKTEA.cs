@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Qarn.Framework;
@@ -42,18 +43,19 @@ public static class DOLKTEA
         if (key.IsEmpty)
             throw new ArgumentException("The XOR key is empty.");
 
-        // The key runs on past its end, so that a whole vector of it can be read from any phase.
-        var width = Vector<byte>.Count;
+        // The key runs on past its end, so that a whole vector of it can be read from any phase. Of a width that
+        // every processor has: code for a width that varies cannot be compiled ahead of time.
+        var width = Vector128<byte>.Count;
         var repeated = new byte[key.Length + width];
         for (var i = 0; i < repeated.Length; i++)
             repeated[i] = key[i % key.Length];
 
-        var from = MemoryMarshal.Cast<byte, Vector<byte>>(source);
-        var to = MemoryMarshal.Cast<byte, Vector<byte>>(destination);
+        var from = MemoryMarshal.Cast<byte, Vector128<byte>>(source);
+        var to = MemoryMarshal.Cast<byte, Vector128<byte>>(destination);
         var (phase, step) = (0, width % key.Length);
         for (var i = 0; i < from.Length; i++)
         {
-            to[i] = from[i] ^ new Vector<byte>(repeated, phase);
+            to[i] = from[i] ^ Vector128.LoadUnsafe(ref repeated[phase]);
             phase += step;
             if (phase >= key.Length)
                 phase -= key.Length;
