@@ -34,12 +34,8 @@ public sealed class CTokenTests
     public void Declarations_pieced_together_at_random_have_the_tokens_that_the_old_pattern_found()
     {
         string[] pieces = ["/", "*", "/*", "*/", "//", "\n", " ", "x", "1", ".", "...", "(", "_"];
-        var random = new Random(20260104);
-        for (var round = 0; round < 20_000; round++)
-        {
-            var source = string.Concat(Enumerable.Range(0, random.Next(16)).Select(_ => random.GetItems(pieces, 1)[0]));
+        foreach (var source in PiecedTexts.Of(pieces, 20260104))
             Assert.True(Old(source).SequenceEqual(CParser.Tokens(source)), source);
-        }
     }
 
     private static List<string> Old(string source) =>

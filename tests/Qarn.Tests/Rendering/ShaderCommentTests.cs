@@ -23,12 +23,8 @@ public sealed class ShaderCommentTests
     public void Texts_pieced_together_at_random_lose_the_comments_that_the_old_pattern_took_out()
     {
         string[] pieces = ["/", "*", "/*", "*/", "//", "\n", "\r", "x", " "];
-        var random = new Random(20260103);
-        for (var round = 0; round < 20_000; round++)
-        {
-            var text = string.Concat(Enumerable.Range(0, random.Next(16)).Select(_ => random.GetItems(pieces, 1)[0]));
+        foreach (var text in PiecedTexts.Of(pieces, 20260103))
             Assert.True(Old(text) == ShaderText.WithoutComments(text), text);
-        }
     }
 
     private static string Old(string text) => Oracle.Replace(text, found => new('\n', found.ValueSpan.Count('\n')));

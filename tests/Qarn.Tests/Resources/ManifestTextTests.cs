@@ -40,12 +40,8 @@ public sealed class ManifestTextTests
     public void Texts_pieced_together_at_random_give_what_the_old_pattern_gave()
     {
         string[] pieces = [" ", "\t", "-", "- ", "\n", "\r", "\r\n", "Assets/", "Assets", "a", " - Assets/", "\u00a0"];
-        var random = new Random(20260101);
-        for (var round = 0; round < 20_000; round++)
-        {
-            var text = string.Concat(Enumerable.Range(0, random.Next(16)).Select(_ => random.GetItems(pieces, 1)[0]));
+        foreach (var text in PiecedTexts.Of(pieces, 20260101))
             Assert.True(Old(text).SequenceEqual(AssetBundleUtil.GetBundlePathsFromManifestString(text)!), Show(text));
-        }
     }
 
     private static List<string> Old(string text) => [.. Oracle.Matches(text).Select(match => match.Value.Trim())];

@@ -27,12 +27,8 @@ public sealed class HyperlinkAnchorTests
     public void Texts_pieced_together_at_random_have_the_anchors_that_the_old_pattern_found()
     {
         string[] pieces = ["<a href=", ">", "</a>", "\n", "\\", "x", " ", "<", "/", "a"];
-        var random = new Random(20260102);
-        for (var round = 0; round < 20_000; round++)
-        {
-            var text = string.Concat(Enumerable.Range(0, random.Next(16)).Select(_ => random.GetItems(pieces, 1)[0]));
+        foreach (var text in PiecedTexts.Of(pieces, 20260102))
             Assert.True(Old(text).SequenceEqual(New(text)), text);
-        }
     }
 
     private static List<string> Old(string text) =>
