@@ -59,7 +59,8 @@ build_client() {
         quietly dotnet run --project src/Qarn.Packer -c Release -- content out/qarn.zip
     fi
 
-    # What a start of the hall compiles, for a data folder's first start to compile on other cores ahead of need.
+    # What a start of the hall compiles, and the script members that it uses, for a data folder's first start to
+    # compile on other cores ahead of need.
     local stale=yes
     [[ -f out/qarn.jitprofile ]] && stale=$(find out -mindepth 1 -maxdepth 1 -newer out/qarn.jitprofile -print -quit)
     if [[ -n $stale ]]; then
@@ -67,6 +68,7 @@ build_client() {
         local data
         data=$(mktemp -d)
         if out/qarn --headless --frames 2 --data "$data" >/dev/null 2>&1; then # as many frames as StartProfile.Frames
+            mv "$data/start.members" out/qarn.members
             mv "$data/start.jitprofile" out/qarn.jitprofile
         fi
         rm -rf "$data"

@@ -27,11 +27,11 @@ internal static class Client
         while (true)
         {
             game.RunFrame();
+            if (Time.Frame == StartProfile.Frames)
+                StartProfile.End(options.DataPath);
             if (game.QuitRequested || Time.Frame == options.Frames)
                 break;
             game.Platform.Window.Present();
-            if (Time.Frame == StartProfile.Frames)
-                StartProfile.End();
         }
 
         if (options.ScreenshotPath is { } path)

@@ -1,26 +1,34 @@
 using System.Runtime;
+using System.Text;
 
 namespace Qarn.Desktop;
 
 /// <summary>
-/// Most of what the runtime compiles while the client starts is the same every time: above all the runtime's own
-/// collections over the engine's structs, which the client's precompiled images cannot hold. So each start records
-/// what it compiled in the data folder, and the next start has the runtime compile that on other cores, ahead of
-/// the main thread.
+/// Most of what is compiled while the client starts is the same every time: above all the runtime's own
+/// collections over the engine's structs, which the client's precompiled images cannot hold, and the binding's
+/// calls of the members that the start's scripts use. So each start records both in the data folder, and the next
+/// start compiles them on other cores, ahead of the main thread.
 /// </summary>
 internal static class StartProfile
 {
     /// <summary>The frames that belong to the start. The build records its profile from a run of as many.</summary>
     public const int Frames = 2;
 
-    /// <summary>Recorded by the build beside the client from a start of the hall, for a data folder's first start.
+    /// <summary>Recorded by the build beside the client, from a start of the hall, for a data folder's first start.
     /// </summary>
     public const string Shipped = "qarn.jitprofile";
 
     public const string FileName = "start.jitprofile";
 
-    /// <summary>A damaged or outdated profile is no error: the runtime passes over what it does not recognise.
-    /// </summary>
+    /// <summary>The script members that a start used, a line each; the build ships one beside the client too.</summary>
+    public const string MembersFileName = "start.members";
+
+    public const string ShippedMembers = "qarn.members";
+
+    // A larger file is no record of ours.
+    private const int LargestRecord = 1 << 20;
+
+    /// <summary>A damaged or outdated profile is no error: what is not recognised is passed over.</summary>
     public static void Begin(string dataPath)
     {
         var own = Path.Combine(dataPath, FileName);
@@ -37,11 +45,47 @@ internal static class StartProfile
 
         ProfileOptimization.SetProfileRoot(dataPath);
         ProfileOptimization.StartProfile(FileName);
+
+        var members = ReadMembers(Path.Combine(dataPath, MembersFileName))
+            ?? ReadMembers(Path.Combine(AppContext.BaseDirectory, ShippedMembers));
+        ScriptApi.BeginRecord();
+        if (members is not null)
+            _ = ScriptApi.Precompile(members);
     }
 
     /// <summary>
     /// Writes the profile. What a run compiles later, such as a game that a script opens, would otherwise be
     /// compiled at the next start as well, whether that start needs it or not.
     /// </summary>
-    public static void End() => ProfileOptimization.StartProfile(null);
+    public static void End(string dataPath)
+    {
+        ProfileOptimization.StartProfile(null);
+
+        var members = ScriptApi.EndRecord();
+        try
+        {
+            // Only a start's speed depends on it, so it is not worth a flush of the disk.
+            AtomicFile.Write(
+                Path.Combine(dataPath, MembersFileName),
+                stream => stream.Write(Encoding.UTF8.GetBytes(string.Join('\n', members))),
+                durable: false);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // The next start compiles its members as they are used, as the first one did.
+        }
+    }
+
+    private static List<string>? ReadMembers(string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            return file is { Exists: true, Length: <= LargestRecord } ? [.. File.ReadLines(path)] : null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 }

@@ -8,6 +8,14 @@ public static class ScriptApi
 {
     public static LuaExports Exports { get; } = List();
 
+    /// <summary>Begins a record of the members that scripts use; see <see cref="LuaExports.BeginRecord"/>.</summary>
+    public static void BeginRecord() => Exports.BeginRecord();
+
+    public static IReadOnlyList<string> EndRecord() => Exports.EndRecord();
+
+    /// <summary>Compiles a record's members on other threads, as <see cref="LuaExports.Precompile"/> does.</summary>
+    public static Task Precompile(IReadOnlyList<string> record) => Exports.Precompile(record);
+
     private static LuaExports List()
     {
         var exports = new LuaExports();

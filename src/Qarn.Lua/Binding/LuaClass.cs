@@ -22,14 +22,29 @@ internal sealed class LuaClass
 
     private readonly Type type;
     private readonly LuaExports exports;
+    private readonly Lock gate = new();
 
     public LuaClass(Type type, LuaExports exports) => (this.type, this.exports) = (type, exports);
 
-    /// <summary>The members of the class's own table.</summary>
-    public MemberTable Statics => field ??= FindStatics();
+    /// <summary>The members of the class's own table. Like <see cref="Instances"/>, found once on any thread.</summary>
+    public MemberTable Statics
+    {
+        get
+        {
+            lock (gate)
+                return field ??= FindStatics();
+        }
+    }
 
     /// <summary>The members of its objects.</summary>
-    public MemberTable Instances => field ??= FindInstanceMembers();
+    public MemberTable Instances
+    {
+        get
+        {
+            lock (gate)
+                return field ??= FindInstanceMembers();
+        }
+    }
 
     /// <summary>The type's name as an error gives it.</summary>
     public static string NameOf(Type type) => type switch
@@ -49,7 +64,7 @@ internal sealed class LuaClass
 
     private MemberTable FindStatics()
     {
-        var table = new MemberTable(type, exports);
+        var table = new MemberTable(type, ofObjects: false, exports);
         foreach (var member in Members(BindingFlags.Static))
             Add(table, member);
 
@@ -68,7 +83,7 @@ internal sealed class LuaClass
 
     private MemberTable FindInstanceMembers()
     {
-        var table = new MemberTable(type, exports);
+        var table = new MemberTable(type, ofObjects: true, exports);
         foreach (var member in Members(BindingFlags.Instance))
             Add(table, member);
 

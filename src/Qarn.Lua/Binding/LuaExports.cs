@@ -15,6 +15,7 @@ public sealed class LuaExports
     private readonly Dictionary<Type, LuaExport> byType = [];
     private readonly ConcurrentDictionary<Type, LuaClass> classes = new();
     private Func<object, bool> isDestroyed = _ => false;
+    private ConcurrentQueue<string>? used;
 
     public LuaExports()
     {
@@ -67,6 +68,35 @@ public sealed class LuaExports
         return export;
     }
 
+    /// <summary>From now on, notes each member, and each form of one, that scripts use for the first time.</summary>
+    public void BeginRecord() => used = new ConcurrentQueue<string>();
+
+    /// <summary>What was used since <see cref="BeginRecord"/>, in the order of first use.</summary>
+    public IReadOnlyList<string> EndRecord()
+    {
+        var record = Interlocked.Exchange(ref used, null);
+        return record is null ? [] : [.. record];
+    }
+
+    /// <summary>
+    /// Compiles the members of a record on other threads, in the order of the record, so that a start that uses
+    /// them again finds them ready. Names that are no longer members are passed over, and so is a member that
+    /// fails to compile: its first call compiles it again and reports what is wrong.
+    /// </summary>
+    public Task Precompile(IReadOnlyList<string> record, int threads = 2)
+    {
+        var types = all.Where(export => export.Type.FullName is not null)
+            .ToDictionary(export => export.Type.FullName!, export => export.Type);
+        var next = -1;
+        return Task.WhenAll(Enumerable.Range(0, threads).Select(_ => Task.Run(() =>
+        {
+            for (var i = Interlocked.Increment(ref next); i < record.Count; i = Interlocked.Increment(ref next))
+                Prepare(types, record[i]);
+        })));
+    }
+
+    internal void NoteUse(string site) => used?.Enqueue(site);
+
     internal bool IsDestroyed(object target) => isDestroyed(target);
 
     internal bool CanBeDestroyed(Type type) => type.IsAssignableTo(DestroyedFlag?.DeclaringType);
@@ -75,6 +105,26 @@ public sealed class LuaExports
 
     internal LuaExport? Find(Type type) =>
         byType.GetValueOrDefault(type.IsGenericType ? type.GetGenericTypeDefinition() : type);
+
+    private void Prepare(Dictionary<string, Type> types, string site)
+    {
+        var parts = site.Split(' ');
+        if (parts.Length is not (4 or 5) || !types.TryGetValue(parts[0], out var type)
+            || !Enum.TryParse<MemberKind>(parts[2], out var kind))
+        {
+            return;
+        }
+
+        try
+        {
+            var members = parts[1] == "objects" ? ClassOf(type).Instances : ClassOf(type).Statics;
+            members.Prepare(kind, parts[3], parts.Length == 5 ? parts[4] : null);
+        }
+        catch (Exception)
+        {
+            // The member's first call meets the same failure, and reports it where it belongs.
+        }
+    }
 
     /// <summary>The extension methods of exported classes that apply to a type.</summary>
     internal IEnumerable<MethodInfo> HelpersOf(Type type) =>

@@ -16,12 +16,13 @@ internal enum MemberKind
 }
 
 /// <summary>The static or the instance members of a type, in the form that prelude.lua takes.</summary>
-internal sealed class MemberTable(Type type, LuaExports exports)
+/// <param name="ofObjects">Whether these are the members of the type's objects rather than of the type.</param>
+internal sealed class MemberTable(Type type, bool ofObjects, LuaExports exports)
 {
     private static readonly ImmutableArray<string> Sections =
         ["fixed", "getters", "setters", "adders", "removers", "operators", "special"];
 
-    private readonly Dictionary<(MemberKind Kind, string Name), (List<Overload> Overloads, NativeFunction Function)>
+    private readonly Dictionary<(MemberKind Kind, string Name), (List<Overload> Overloads, LazyFunction Function)>
         members = [];
     private readonly Dictionary<string, object?> constants = [];
     private bool hasTextKeys;
@@ -32,7 +33,8 @@ internal sealed class MemberTable(Type type, LuaExports exports)
     public bool HasIndexer => members.ContainsKey((MemberKind.Special, "get_item"));
 
     public IEnumerable<(string Name, NativeFunction Function)> Of(MemberKind kind) =>
-        members.Where(member => member.Key.Kind == kind).Select(member => (member.Key.Name, member.Value.Function));
+        members.Where(member => member.Key.Kind == kind)
+            .Select(member => (member.Key.Name, (NativeFunction)member.Value.Function));
 
     /// <summary>Every form of every member.</summary>
     public IEnumerable<(MemberKind Kind, string Name, Overload Overload)> All =>
@@ -48,7 +50,9 @@ internal sealed class MemberTable(Type type, LuaExports exports)
         if (!members.TryGetValue((kind, name), out var member))
         {
             List<Overload> overloads = [];
-            var function = NativeFunction.Lazy(FullName(kind, name), () => OverloadSet.Compile(overloads, exports));
+            var site = Site(type, ofObjects, kind, name);
+            var function = NativeFunction.Lazy(
+                FullName(kind, name), () => OverloadSet.Compile(overloads, exports, site), () => exports.NoteUse(site));
             members.Add((kind, name), member = (overloads, function));
         }
 
@@ -63,6 +67,23 @@ internal sealed class MemberTable(Type type, LuaExports exports)
         member.Overloads.Add(overload);
         if (name is "get_item" or "set_item")
             hasTextKeys |= overload.Parameters[0].Type.IsAssignableFrom(typeof(string));
+    }
+
+    /// <summary>
+    /// Names a member for the record of what a start uses: the type, whose members, which kind and the name.
+    /// </summary>
+    public static string Site(Type type, bool ofObjects, MemberKind kind, string name) =>
+        $"{type.FullName} {(ofObjects ? "objects" : "type")} {kind} {name}";
+
+    /// <summary>Compiles a member, and one form of it if that is named, ahead of their first use.</summary>
+    public void Prepare(MemberKind kind, string name, string? form)
+    {
+        if (!members.TryGetValue((kind, name), out var member))
+            return;
+
+        var body = member.Function.Prepare();
+        if (form is not null)
+            (body.Target as OverloadSet)?.Prepare(form);
     }
 
     public void AddConstant(string name, object? value) => constants.TryAdd(name, value);

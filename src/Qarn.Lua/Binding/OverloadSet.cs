@@ -4,20 +4,24 @@ namespace Qarn.Lua;
 internal sealed class OverloadSet
 {
     private readonly LuaExports exports;
+    private readonly string site;
     private readonly Overload[] overloads;
-    private readonly LuaNativeFunction?[] compiled;
+
+    // The forms that calls have used, in two kinds: those chosen by scoring, and those chosen by the count alone,
+    // which say what is wrong in terms of every form. Either may have been compiled ahead of its first use.
+    private readonly Slots scored;
+    private readonly Slots alone;
 
     // For each count of arguments up to the largest that some overload names, the one overload that takes it, if
     // only one does. Most calls are told apart by their count alone, and then need no scoring.
     private readonly int[] soleByCount;
-    private readonly LuaNativeFunction?[] compiledAlone;
 
-    private OverloadSet(List<Overload> overloads, LuaExports exports)
+    private OverloadSet(List<Overload> overloads, LuaExports exports, string site)
     {
-        this.exports = exports;
+        (this.exports, this.site) = (exports, site);
         this.overloads = [.. overloads];
-        compiled = new LuaNativeFunction?[overloads.Count];
-        compiledAlone = new LuaNativeFunction?[overloads.Count];
+        scored = new Slots(overloads.Count);
+        alone = new Slots(overloads.Count);
 
         var longest = overloads.Max(overload => Math.Min(overload.MostArguments, overload.Inputs.Length));
         soleByCount = new int[longest + 1];
@@ -31,14 +35,27 @@ internal sealed class OverloadSet
     }
 
     /// <param name="overloads">Of those that fit alike, the first wins.</param>
-    public static LuaNativeFunction Compile(List<Overload> overloads, LuaExports exports) =>
-        overloads is [var only] ? CallCompiler.Compile(only, exports) : new OverloadSet(overloads, exports).Call;
+    /// <param name="site">Names the member when <see cref="LuaExports"/> records what a start uses.</param>
+    public static LuaNativeFunction Compile(List<Overload> overloads, LuaExports exports, string site) =>
+        overloads is [var only] ? CallCompiler.Compile(only, exports) : new OverloadSet(overloads, exports, site).Call;
+
+    /// <summary>Compiles a form ahead of its first use, as <see cref="LuaExports.Precompile"/> names it.</summary>
+    public void Prepare(string form)
+    {
+        if (form.Length > 1 && int.TryParse(form.AsSpan(1), out var index) && (uint)index < overloads.Length)
+        {
+            if (form[0] == 'a')
+                alone.Prepare(index, () => CompileAlone(index));
+            else if (form[0] == 's')
+                scored.Prepare(index, () => CallCompiler.Compile(overloads[index], exports));
+        }
+    }
 
     private int Call(LuaState state)
     {
         var count = state.Top;
         if ((uint)count < (uint)soleByCount.Length && soleByCount[count] is >= 0 and var sole)
-            return (compiledAlone[sole] ??= CallCompiler.Compile(overloads[sole], exports, Refusal))(state);
+            return (alone.Used[sole] ?? Use(alone, 'a', sole, () => CompileAlone(sole)))(state);
 
         var (best, lowest) = (-1, Converter.NoFit);
         for (var i = 0; i < overloads.Length; i++)
@@ -50,8 +67,17 @@ internal sealed class OverloadSet
 
         if (best < 0)
             throw Refusal(state);
-        return (compiled[best] ??= CallCompiler.Compile(overloads[best], exports))(state);
+        return (scored.Used[best] ?? Use(scored, 's', best, () => CallCompiler.Compile(overloads[best], exports)))(
+            state);
     }
+
+    private LuaNativeFunction Use(Slots slots, char kind, int index, Func<LuaNativeFunction> compile)
+    {
+        exports.NoteUse($"{site} {kind}{index}");
+        return slots.Used[index] = slots.Prepare(index, compile);
+    }
+
+    private LuaNativeFunction CompileAlone(int index) => CallCompiler.Compile(overloads[index], exports, Refusal);
 
     private Exception Refusal(LuaState state)
     {
@@ -61,5 +87,23 @@ internal sealed class OverloadSet
         var expected = string.Join(" or ", overloads.Select(overload => overload.ToString()).Distinct());
         var given = Overload.DescribeArguments(state, overloads[0].Self is null ? 1 : 2);
         return new ArgumentException($"expected {expected}, got {given}");
+    }
+
+    /// <summary>
+    /// The compiled forms of one kind. Only the game's thread reads and writes <see cref="Used"/>; a form compiled
+    /// ahead waits in the other array until a call first takes it, so that the record of a start is what it used.
+    /// </summary>
+    private sealed class Slots(int count)
+    {
+        private readonly Lock gate = new();
+        private readonly LuaNativeFunction?[] prepared = new LuaNativeFunction?[count];
+
+        public LuaNativeFunction?[] Used { get; } = new LuaNativeFunction?[count];
+
+        public LuaNativeFunction Prepare(int index, Func<LuaNativeFunction> compile)
+        {
+            lock (gate)
+                return prepared[index] ??= compile();
+        }
     }
 }

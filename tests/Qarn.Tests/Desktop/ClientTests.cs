@@ -42,20 +42,25 @@ public sealed partial class ClientTests : IDisposable
         Assert.Equal(0, client.WaitForExit());
     }
 
-    // The runtime reads the profile of compiled methods, which the client does not check: damage must cost only time.
+    // The runtime reads the profile of compiled methods, which the client does not check, and the client reads the
+    // record of the members that scripts used: damage must cost only time.
     [Theory]
-    [InlineData("empty")]
-    [InlineData("noise")]
-    [InlineData("cut short")]
-    public void A_damaged_start_profile_in_the_data_folder_is_passed_over(string damage)
+    [InlineData("start.jitprofile", "empty")]
+    [InlineData("start.jitprofile", "noise")]
+    [InlineData("start.jitprofile", "cut short")]
+    [InlineData("start.members", "noise")]
+    [InlineData("start.members", "cut short")]
+    [InlineData("start.members", "huge")]
+    public void A_damaged_start_profile_in_the_data_folder_is_passed_over(string file, string damage)
     {
-        var shipped = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(Repository.Client)!, "qarn.jitprofile"));
-        var noise = new byte[shipped.Length];
+        var shippedName = file == "start.members" ? "qarn.members" : "qarn.jitprofile";
+        var shipped = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(Repository.Client)!, shippedName));
+        var noise = new byte[damage == "huge" ? 3 << 20 : shipped.Length];
         new Random(7).NextBytes(noise);
-        data.Write("start.jitprofile", damage switch
+        data.Write(file, damage switch
         {
             "empty" => [],
-            "noise" => noise,
+            "noise" or "huge" => noise,
             _ => shipped[..(shipped.Length / 3)],
         });
 
@@ -63,6 +68,22 @@ public sealed partial class ClientTests : IDisposable
 
         Assert.Equal(0, client.WaitForExit());
         Assert.DoesNotContain(client.Lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    // Members compiled ahead are recorded when first used all the same, or every other start would go without.
+    [Fact]
+    public void A_start_records_the_members_that_its_scripts_used_as_the_start_before_did()
+    {
+        string[] records = ["", ""];
+        for (var i = 0; i < records.Length; i++)
+        {
+            using var client = StartWithoutDisplay("--headless", "--frames", "2");
+            Assert.Equal(0, client.WaitForExit());
+            records[i] = File.ReadAllText(data["start.members"]);
+        }
+
+        Assert.Contains("Qarn.Engine.GameObject objects Getter Name", records[0].Split('\n'));
+        Assert.Equal(records[0], records[1]);
     }
 
     // The runtime refuses the precompiled code of a method whose code depends on the processor, such as one that

@@ -33,7 +33,7 @@ public abstract class BindingTest : IDisposable
         return Printed[^1].Replace('\t', ' ');
     }
 
-    private static LuaExports List()
+    internal static LuaExports List()
     {
         var exports = new LuaExports();
         exports.DestroyedWhen<Vessel>(vessel => vessel.Sunk);
