@@ -9,7 +9,7 @@ internal static class Client
     public static bool Run(Options options)
     {
         CreateDataFolder(options.DataPath);
-        StartProfile.Begin(options.DataPath);
+        StartProfile.Begin(options.DataPath, options.PackagePath == Options.ShippedPackagePath);
 
         using var package = OpenPackage(options.PackagePath);
         using var desktop = options.Headless ? null : new DesktopPlatform(options, WriteLog);

@@ -25,7 +25,10 @@ internal sealed record Options
             Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
         "qarn");
 
-    public string PackagePath { get; private init; } = Path.Combine(AppContext.BaseDirectory, "qarn.zip");
+    /// <summary>The package that the client was built with, beside it.</summary>
+    public static string ShippedPackagePath { get; } = Path.Combine(AppContext.BaseDirectory, "qarn.zip");
+
+    public string PackagePath { get; private init; } = ShippedPackagePath;
 
     public (int Width, int Height) Size { get; private init; } = (1280, 720);
 

@@ -29,7 +29,11 @@ internal static class StartProfile
     private const int LargestRecord = 1 << 20;
 
     /// <summary>A damaged or outdated profile is no error: what is not recognised is passed over.</summary>
-    public static void Begin(string dataPath)
+    /// <param name="shippedPackage">
+    /// Whether the client runs the package it was built with. The shipped record of members is that package's, and
+    /// compiling another's would only take the cores that the start needs.
+    /// </param>
+    public static void Begin(string dataPath, bool shippedPackage)
     {
         var own = Path.Combine(dataPath, FileName);
         var shipped = Path.Combine(AppContext.BaseDirectory, Shipped);
@@ -47,15 +51,16 @@ internal static class StartProfile
         ProfileOptimization.StartProfile(FileName);
 
         var members = ReadMembers(Path.Combine(dataPath, MembersFileName))
-            ?? ReadMembers(Path.Combine(AppContext.BaseDirectory, ShippedMembers));
-        ScriptApi.BeginRecord();
+            ?? (shippedPackage ? ReadMembers(Path.Combine(AppContext.BaseDirectory, ShippedMembers)) : null);
+
+        // Even listing what scripts can reach takes the main thread some 20 ms, so that too is left to the workers.
         if (members is not null)
-            _ = ScriptApi.Precompile(members);
+            _ = Task.Run(() => ScriptApi.Precompile(members));
     }
 
     /// <summary>
-    /// Writes the profile. What a run compiles later, such as a game that a script opens, would otherwise be
-    /// compiled at the next start as well, whether that start needs it or not.
+    /// Ends the profile and the record, and writes them. What a run compiles later, such as a game that a script
+    /// opens, would otherwise be compiled at the next start as well, whether that start needs it or not.
     /// </summary>
     public static void End(string dataPath)
     {

@@ -8,9 +8,7 @@ public static class ScriptApi
 {
     public static LuaExports Exports { get; } = List();
 
-    /// <summary>Begins a record of the members that scripts use; see <see cref="LuaExports.BeginRecord"/>.</summary>
-    public static void BeginRecord() => Exports.BeginRecord();
-
+    /// <summary>The members that scripts have used; see <see cref="LuaExports.EndRecord"/>.</summary>
     public static IReadOnlyList<string> EndRecord() => Exports.EndRecord();
 
     /// <summary>Compiles a record's members on other threads, as <see cref="LuaExports.Precompile"/> does.</summary>

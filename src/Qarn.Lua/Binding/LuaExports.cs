@@ -15,7 +15,7 @@ public sealed class LuaExports
     private readonly Dictionary<Type, LuaExport> byType = [];
     private readonly ConcurrentDictionary<Type, LuaClass> classes = new();
     private Func<object, bool> isDestroyed = _ => false;
-    private ConcurrentQueue<string>? used;
+    private ConcurrentQueue<string>? used = new();
 
     public LuaExports()
     {
@@ -68,10 +68,10 @@ public sealed class LuaExports
         return export;
     }
 
-    /// <summary>From now on, notes each member, and each form of one, that scripts use for the first time.</summary>
-    public void BeginRecord() => used = new ConcurrentQueue<string>();
-
-    /// <summary>What was used since <see cref="BeginRecord"/>, in the order of first use.</summary>
+    /// <summary>
+    /// Each member, and each form of one, that scripts used for the first time, in that order: from the start until
+    /// the first call of this, which ends the record. It holds a line for each member at most.
+    /// </summary>
     public IReadOnlyList<string> EndRecord()
     {
         var record = Interlocked.Exchange(ref used, null);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qarn.Lua;
 
 /// <summary>Chooses among the forms of a member by the arguments of each call.</summary>
@@ -44,10 +46,8 @@ internal sealed class OverloadSet
     {
         if (form.Length > 1 && int.TryParse(form.AsSpan(1), out var index) && (uint)index < overloads.Length)
         {
-            if (form[0] == 'a')
-                alone.Prepare(index, () => CompileAlone(index));
-            else if (form[0] == 's')
-                scored.Prepare(index, () => CallCompiler.Compile(overloads[index], exports));
+            if (form[0] is 'a' or 's')
+                (form[0] == 'a' ? alone : scored).Prepare(index, () => CompileForm(form[0], index));
         }
     }
 
@@ -55,7 +55,7 @@ internal sealed class OverloadSet
     {
         var count = state.Top;
         if ((uint)count < (uint)soleByCount.Length && soleByCount[count] is >= 0 and var sole)
-            return (alone.Used[sole] ?? Use(alone, 'a', sole, () => CompileAlone(sole)))(state);
+            return (alone.Used[sole] ?? FirstUse(alone, sole))(state);
 
         var (best, lowest) = (-1, Converter.NoFit);
         for (var i = 0; i < overloads.Length; i++)
@@ -67,17 +67,21 @@ internal sealed class OverloadSet
 
         if (best < 0)
             throw Refusal(state);
-        return (scored.Used[best] ?? Use(scored, 's', best, () => CallCompiler.Compile(overloads[best], exports)))(
-            state);
+        return (scored.Used[best] ?? FirstUse(scored, best))(state);
     }
 
-    private LuaNativeFunction Use(Slots slots, char kind, int index, Func<LuaNativeFunction> compile)
+    // Apart from the calls, which would otherwise make the closure for every call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private LuaNativeFunction FirstUse(Slots slots, int index)
     {
+        var kind = slots == alone ? 'a' : 's';
         exports.NoteUse($"{site} {kind}{index}");
-        return slots.Used[index] = slots.Prepare(index, compile);
+        return slots.Used[index] = slots.Prepare(index, () => CompileForm(kind, index));
     }
 
-    private LuaNativeFunction CompileAlone(int index) => CallCompiler.Compile(overloads[index], exports, Refusal);
+    private LuaNativeFunction CompileForm(char kind, int index) => kind == 'a'
+        ? CallCompiler.Compile(overloads[index], exports, Refusal)
+        : CallCompiler.Compile(overloads[index], exports);
 
     private Exception Refusal(LuaState state)
     {

@@ -123,4 +123,24 @@ public sealed class MemberTests : BindingTest
     public void Hidden_members_are_not_there() =>
         // Being none of its members, the names fall through to the indexer.
         Assert.Equal("0 0", Show("return boat.Secret, boat.Kept"));
+
+    // A constructor and a method that have overloads, told apart by the count and by scoring, a single one, and a
+    // property both ways: once each has been used, their calls allocate nothing on the managed heap.
+    [Fact]
+    public void Calls_once_compiled_allocate_nothing()
+    {
+        const string Calls = """
+            for i = 1, 1000 do
+                local v = Vector3(i, 2, 3)
+                boat.Speed = v:Length() + boat.Speed
+                local kind = Trawler.Pick(1.5)
+            end
+            """;
+        Run(Calls);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(Calls);
+
+        // Running the chunk itself costs a few hundred bytes; a thousand rounds of calls would cost tens of thousands.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1000);
+    }
 }

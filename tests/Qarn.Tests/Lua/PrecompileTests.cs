@@ -50,7 +50,6 @@ public sealed class PrecompileTests
 
     private static (string Results, IReadOnlyList<string> Record) RunRecorded(LuaExports exports)
     {
-        exports.BeginRecord();
         using var vm = new LuaVm(exports, _ => { });
         var results = string.Join(" ", vm.DoString(Chunk, "test"));
         return (results, exports.EndRecord());
