@@ -62,13 +62,17 @@ build_client() {
     # What a start of the hall compiles, and the script members that it uses, for a data folder's first start to
     # compile on other cores ahead of need.
     local stale=yes
-    [[ -f out/qarn.jitprofile ]] && stale=$(find out -mindepth 1 -maxdepth 1 -newer out/qarn.jitprofile -print -quit)
+    [[ -f out/qarn.jitprofile ]] &&
+        stale=$(find out -mindepth 1 -maxdepth 1 ! -name qarn.members -newer out/qarn.jitprofile -print -quit)
     if [[ -n $stale ]]; then
         # Without it the client only starts slower, and a client that cannot start says so when it is run.
-        local data
+        # A start in a window compiles the graphics device's code as well, so the build records one on a display of
+        # its own where it can.
+        local data start=(out/qarn --headless) display=(env -u WAYLAND_DISPLAY xvfb-run -a -s "-screen 0 1280x720x24")
         data=$(mktemp -d)
-        if out/qarn --headless --frames 2 --data "$data" >/dev/null 2>&1; then # as many frames as StartProfile.Frames
-            mv "$data/start.members" out/qarn.members
+        command -v xvfb-run >/dev/null && start=("${display[@]}" out/qarn --size 1280x720)
+        if "${start[@]}" --frames 2 --data "$data" >/dev/null 2>&1; then # as many frames as StartProfile.Frames
+            [[ -f $data/start.members ]] && mv "$data/start.members" out/qarn.members
             mv "$data/start.jitprofile" out/qarn.jitprofile
         fi
         rm -rf "$data"
