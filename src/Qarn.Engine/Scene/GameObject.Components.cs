@@ -13,6 +13,9 @@ public sealed partial class GameObject
 
     internal ReadOnlySpan<Component> Components => components;
 
+    /// <summary>Stands for the components as they are: it is another object once one is added or removed.</summary>
+    internal object ComponentSet => components;
+
     /// <summary>
     /// Adds a component, which on an active object wakes and is enabled before this returns. An object has one
     /// transform: a <see cref="RectTransform"/> takes the plain one's place, and a second is not added (null).

@@ -123,6 +123,21 @@ public sealed class PhysicsTests : GameTest
     }
 
     [Fact]
+    public void A_listener_added_while_a_contact_lasts_hears_how_it_ends()
+    {
+        var mover = Mover(new(0, 0), velocity: Vector2.Zero);
+        var coin = Square("coin", new(0, 0));
+        coin.IsTrigger = true;
+
+        Step();
+        coin.GameObject.AddComponent<Ear>().Heard = heard;
+        mover.Transform.Position = new Vector3(0, 9, 0);
+        Step();
+
+        Assert.Equal(["mover enters coin", "mover leaves coin", "coin leaves mover"], heard);
+    }
+
+    [Fact]
     public void The_broad_phase_finds_what_comparing_every_pair_finds()
     {
         var random = new Random(7);

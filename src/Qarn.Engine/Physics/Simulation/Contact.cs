@@ -11,6 +11,7 @@ internal sealed class Contact
     private Vector3 normal;
     private Vector3 relativeVelocity;
     private bool isTrigger;
+    private bool is2D;
     private bool renewed;
     private bool entered;
     private bool announcing;
@@ -37,7 +38,7 @@ internal sealed class Contact
         first = new Party(a, a.Body?.Owner) { Next = a.FirstContact };
         second = new Party(b, b.Body?.Owner) { Next = b.FirstContact };
         a.FirstContact = b.FirstContact = this;
-        (isTrigger, entered, HasEnded) = (a.IsTrigger || b.IsTrigger, false, false);
+        (isTrigger, is2D, entered, HasEnded) = (a.IsTrigger || b.IsTrigger, a is Collider2D, false, false);
     }
 
     /// <summary>Notes that the two touch in this step, as one of them sees it.</summary>
@@ -98,20 +99,28 @@ internal sealed class Contact
 
     private void Tell(ContactPhase phase)
     {
-        first.Tell(new ContactMessage(phase, isTrigger, second.Collider, normal, relativeVelocity));
-        second.Tell(new ContactMessage(phase, isTrigger, first.Collider, -normal, -relativeVelocity));
+        var kind = Listeners.Kind(is2D, isTrigger, phase);
+        first.Tell(new ContactMessage(phase, isTrigger, second.Collider, normal, relativeVelocity), kind);
+        second.Tell(new ContactMessage(phase, isTrigger, first.Collider, -normal, -relativeVelocity), kind);
     }
 
+    /// <summary>A collider of the contact, with what is needed to reach those who hear of it.</summary>
     private struct Party(ColliderBase collider, GameObject? bodyObject)
     {
         public Contact? Next;
 
+        // Held here, so that a message that nobody hears costs no visit to the collider or the components.
+        private readonly GameObject owner = collider.Owner;
+        private Listeners ownListeners;
+        private Listeners bodyListeners;
+
         public readonly ColliderBase Collider => collider;
 
-        public readonly void Tell(in ContactMessage message)
+        public void Tell(in ContactMessage message, int kind)
         {
-            collider.Deliver(message, collider.Owner);
-            if (bodyObject is not null && bodyObject != collider.Owner)
+            if (ownListeners.Hear(owner, kind))
+                collider.Deliver(message, owner);
+            if (bodyObject is not null && bodyObject != owner && bodyListeners.Hear(bodyObject, kind))
                 collider.Deliver(message, bodyObject);
         }
     }
