@@ -62,11 +62,19 @@ internal static class StartProfile
     /// Ends the profile and the record, and writes them. What a run compiles later, such as a game that a script
     /// opens, would otherwise be compiled at the next start as well, whether that start needs it or not.
     /// </summary>
+    /// <remarks>
+    /// The writing takes some 20 ms, so a thread of its own does it while the main thread goes on; the process waits
+    /// for that thread before it ends. Cut short all the same, it leaves the files of the last start in place.
+    /// </remarks>
     public static void End(string dataPath)
     {
-        ProfileOptimization.StartProfile(null);
-
         var members = ScriptApi.EndRecord();
+        new Thread(() => Write(dataPath, members)) { Name = "Start profile", IsBackground = false }.Start();
+    }
+
+    private static void Write(string dataPath, IReadOnlyList<string> members)
+    {
+        ProfileOptimization.StartProfile(null);
         try
         {
             // Only a start's speed depends on it, so it is not worth a flush of the disk.
