@@ -28,9 +28,11 @@ internal sealed class LazyFunction : NativeFunction
         }
     }
 
+    // Told only once the body is there, so that a body that fails to build is not recorded at every call.
     private int FirstCall(LuaState state)
     {
+        Body = Prepare();
         used?.Invoke();
-        return (Body = Prepare())(state);
+        return Body(state);
     }
 }

@@ -75,8 +75,9 @@ internal sealed class OverloadSet
     private LuaNativeFunction FirstUse(Slots slots, int index)
     {
         var kind = slots == alone ? 'a' : 's';
+        slots.Used[index] = slots.Prepare(index, () => CompileForm(kind, index));
         exports.NoteUse($"{site} {kind}{index}");
-        return slots.Used[index] = slots.Prepare(index, () => CompileForm(kind, index));
+        return slots.Used[index]!;
     }
 
     private LuaNativeFunction CompileForm(char kind, int index) => kind == 'a'
