@@ -68,10 +68,11 @@ build_client() {
         # Without it the client only starts slower, and a client that cannot start says so when it is run.
         # A start in a window compiles the graphics device's code as well, so the build records one on a display of
         # its own where it can.
-        local data start=(out/qarn --headless) display=(env -u WAYLAND_DISPLAY xvfb-run -a -s "-screen 0 1280x720x24")
+        local data windowed=(env -u WAYLAND_DISPLAY xvfb-run -a -s "-screen 0 1280x720x24" out/qarn --size 1280x720)
         data=$(mktemp -d)
-        command -v xvfb-run >/dev/null && start=("${display[@]}" out/qarn --size 1280x720)
-        if "${start[@]}" --frames 2 --data "$data" >/dev/null 2>&1; then # as many frames as StartProfile.Frames
+        command -v xvfb-run >/dev/null || windowed=(false)
+        if "${windowed[@]}" --frames 2 --data "$data" >/dev/null 2>&1 ||
+            out/qarn --headless --frames 2 --data "$data" >/dev/null 2>&1; then # as many frames as StartProfile.Frames
             [[ -f $data/start.members ]] && mv "$data/start.members" out/qarn.members
             mv "$data/start.jitprofile" out/qarn.jitprofile
         fi

@@ -24,11 +24,12 @@ internal static class Client
         FishTDAnalytics.Sdk = new AnalyticsSdk(options.DataPath);
         LoadStartScene(options.PackagePath);
 
+        Thread? profileWriter = null;
         while (true)
         {
             game.RunFrame();
             if (Time.Frame == StartProfile.Frames)
-                StartProfile.End(options.DataPath);
+                profileWriter = StartProfile.End(options.DataPath);
             if (game.QuitRequested || Time.Frame == options.Frames)
                 break;
             game.Platform.Window.Present();
@@ -36,6 +37,7 @@ internal static class Client
 
         if (options.ScreenshotPath is { } path)
             SaveScreenshot(game.Platform.Graphics.ReadScreen(), path);
+        profileWriter?.Join();
         return app.RestartRequested;
     }
 

@@ -62,14 +62,16 @@ internal static class StartProfile
     /// Ends the profile and the record, and writes them. What a run compiles later, such as a game that a script
     /// opens, would otherwise be compiled at the next start as well, whether that start needs it or not.
     /// </summary>
-    /// <remarks>
-    /// The writing takes some 20 ms, so a thread of its own does it while the main thread goes on; the process waits
-    /// for that thread before it ends. Cut short all the same, it leaves the files of the last start in place.
-    /// </remarks>
-    public static void End(string dataPath)
+    /// <returns>
+    /// The thread that writes them, some 20 ms of work that would otherwise hold up the next frame. It writes
+    /// through the game's files, so the game must not end before it does.
+    /// </returns>
+    public static Thread End(string dataPath)
     {
         var members = ScriptApi.EndRecord();
-        new Thread(() => Write(dataPath, members)) { Name = "Start profile", IsBackground = false }.Start();
+        var writer = new Thread(() => Write(dataPath, members)) { Name = "Start profile" };
+        writer.Start();
+        return writer;
     }
 
     private static void Write(string dataPath, IReadOnlyList<string> members)

@@ -69,8 +69,10 @@ public sealed class LuaExports
     }
 
     /// <summary>
-    /// Each member, and each form of one, that scripts used for the first time, in that order: from the start until
-    /// the first call of this, which ends the record. It holds a line for each member at most.
+    /// Each member of an exported class, and each form of an overloaded one, that scripts used for the first time,
+    /// in that order: from the start until the first call of this, which ends the record. A line names the class,
+    /// "type" or "objects" for its own members or its objects', the kind of member and its name, and then for a
+    /// form "a" (told by the count of arguments alone) or "s" (by scoring) with the form's index.
     /// </summary>
     public IReadOnlyList<string> EndRecord()
     {

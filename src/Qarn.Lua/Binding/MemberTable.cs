@@ -50,9 +50,11 @@ internal sealed class MemberTable(Type type, bool ofObjects, LuaExports exports)
         if (!members.TryGetValue((kind, name), out var member))
         {
             List<Overload> overloads = [];
-            var site = Site(type, ofObjects, kind, name);
+            var recordName = RecordName(kind, name);
             var function = NativeFunction.Lazy(
-                FullName(kind, name), () => OverloadSet.Compile(overloads, exports, site), () => exports.NoteUse(site));
+                FullName(kind, name),
+                () => OverloadSet.Compile(overloads, exports, recordName),
+                recordName is null ? null : () => exports.NoteUse(recordName));
             members.Add((kind, name), member = (overloads, function));
         }
 
@@ -68,12 +70,6 @@ internal sealed class MemberTable(Type type, bool ofObjects, LuaExports exports)
         if (name is "get_item" or "set_item")
             hasTextKeys |= overload.Parameters[0].Type.IsAssignableFrom(typeof(string));
     }
-
-    /// <summary>
-    /// Names a member for the record of what a start uses: the type, whose members, which kind and the name.
-    /// </summary>
-    public static string Site(Type type, bool ofObjects, MemberKind kind, string name) =>
-        $"{type.FullName} {(ofObjects ? "objects" : "type")} {kind} {name}";
 
     /// <summary>Compiles a member, and one form of it if that is named, ahead of their first use.</summary>
     public void Prepare(MemberKind kind, string name, string? form)
@@ -131,6 +127,14 @@ internal sealed class MemberTable(Type type, bool ofObjects, LuaExports exports)
         state.Pop();
         return constructor.Body(state);
     });
+
+    /// <summary>
+    /// The member's name in the record of what a start uses (see <see cref="LuaExports.EndRecord"/>). Members of a
+    /// collection that scripts only meet, such as a list of objects, are compiled when first used.
+    /// </summary>
+    private string? RecordName(MemberKind kind, string name) => type.IsConstructedGenericType
+        ? null
+        : $"{type.FullName} {(ofObjects ? "objects" : "type")} {kind} {name}";
 
     private static void Set(LuaState state, string key, object? value)
     {

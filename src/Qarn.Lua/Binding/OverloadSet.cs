@@ -6,11 +6,12 @@ namespace Qarn.Lua;
 internal sealed class OverloadSet
 {
     private readonly LuaExports exports;
-    private readonly string site;
+    private readonly string? recordName;
     private readonly Overload[] overloads;
 
     // The forms that calls have used, in two kinds: those chosen by scoring, and those chosen by the count alone,
-    // which say what is wrong in terms of every form. Either may have been compiled ahead of its first use.
+    // which say what is wrong in terms of every form. Either may have been compiled ahead of its first use. In the
+    // record of a start, a form is its kind's letter and its index, after the member's name.
     private readonly Slots scored;
     private readonly Slots alone;
 
@@ -18,12 +19,12 @@ internal sealed class OverloadSet
     // only one does. Most calls are told apart by their count alone, and then need no scoring.
     private readonly int[] soleByCount;
 
-    private OverloadSet(List<Overload> overloads, LuaExports exports, string site)
+    private OverloadSet(List<Overload> overloads, LuaExports exports, string? recordName)
     {
-        (this.exports, this.site) = (exports, site);
+        (this.exports, this.recordName) = (exports, recordName);
         this.overloads = [.. overloads];
-        scored = new Slots(overloads.Count);
-        alone = new Slots(overloads.Count);
+        scored = new Slots('s', overloads.Count);
+        alone = new Slots('a', overloads.Count);
 
         var longest = overloads.Max(overload => Math.Min(overload.MostArguments, overload.Inputs.Length));
         soleByCount = new int[longest + 1];
@@ -37,18 +38,20 @@ internal sealed class OverloadSet
     }
 
     /// <param name="overloads">Of those that fit alike, the first wins.</param>
-    /// <param name="site">Names the member when <see cref="LuaExports"/> records what a start uses.</param>
-    public static LuaNativeFunction Compile(List<Overload> overloads, LuaExports exports, string site) =>
-        overloads is [var only] ? CallCompiler.Compile(only, exports) : new OverloadSet(overloads, exports, site).Call;
+    /// <param name="recordName">
+    /// The member's name in the record of what a start uses, if it has one; see <see cref="LuaExports.EndRecord"/>.
+    /// </param>
+    public static LuaNativeFunction Compile(List<Overload> overloads, LuaExports exports, string? recordName) =>
+        overloads is [var only]
+            ? CallCompiler.Compile(only, exports)
+            : new OverloadSet(overloads, exports, recordName).Call;
 
     /// <summary>Compiles a form ahead of its first use, as <see cref="LuaExports.Precompile"/> names it.</summary>
     public void Prepare(string form)
     {
-        if (form.Length > 1 && int.TryParse(form.AsSpan(1), out var index) && (uint)index < overloads.Length)
-        {
-            if (form[0] is 'a' or 's')
-                (form[0] == 'a' ? alone : scored).Prepare(index, () => CompileForm(form[0], index));
-        }
+        var slots = form is [var kind, _, ..] ? Array.Find([alone, scored], slots => slots.Kind == kind) : null;
+        if (slots is not null && int.TryParse(form.AsSpan(1), out var index) && (uint)index < overloads.Length)
+            slots.Prepare(index, () => CompileForm(slots, index));
     }
 
     private int Call(LuaState state)
@@ -70,17 +73,17 @@ internal sealed class OverloadSet
         return (scored.Used[best] ?? FirstUse(scored, best))(state);
     }
 
-    // Apart from the calls, which would otherwise make the closure for every call.
+    // Kept out of Call, where the lambda's closure would be made at every call, and out of its way.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private LuaNativeFunction FirstUse(Slots slots, int index)
     {
-        var kind = slots == alone ? 'a' : 's';
-        slots.Used[index] = slots.Prepare(index, () => CompileForm(kind, index));
-        exports.NoteUse($"{site} {kind}{index}");
+        slots.Used[index] = slots.Prepare(index, () => CompileForm(slots, index));
+        if (recordName is not null)
+            exports.NoteUse($"{recordName} {slots.Kind}{index}");
         return slots.Used[index]!;
     }
 
-    private LuaNativeFunction CompileForm(char kind, int index) => kind == 'a'
+    private LuaNativeFunction CompileForm(Slots slots, int index) => slots == alone
         ? CallCompiler.Compile(overloads[index], exports, Refusal)
         : CallCompiler.Compile(overloads[index], exports);
 
@@ -98,10 +101,12 @@ internal sealed class OverloadSet
     /// The compiled forms of one kind. Only the game's thread reads and writes <see cref="Used"/>; a form compiled
     /// ahead waits in the other array until a call first takes it, so that the record of a start is what it used.
     /// </summary>
-    private sealed class Slots(int count)
+    private sealed class Slots(char kind, int count)
     {
         private readonly Lock gate = new();
         private readonly LuaNativeFunction?[] prepared = new LuaNativeFunction?[count];
+
+        public char Kind => kind;
 
         public LuaNativeFunction?[] Used { get; } = new LuaNativeFunction?[count];
 

@@ -3,11 +3,13 @@ namespace Qarn.Tests;
 /// <summary>A start's record of the members that scripts used, compiled ahead by the next start.</summary>
 public sealed class PrecompileTests
 {
-    // A property, a method, an overloaded method told apart by scoring and by the count alone, and a constructor.
+    // A property, a method, an overloaded method told apart by scoring and by the count alone, a constructor, and
+    // a call that the form chosen by the count refuses, in the words of every form.
     private const string Chunk = """
         local Trawler = Native.Sea.Trawler
         local boat = Trawler('Bo')
-        return boat.Name, boat:Hail(2), Trawler.Pick(1.5), Trawler.Pick(1, Native.Bait.Fly, 'a')
+        return boat.Name, boat:Hail(2), Trawler.Pick(1.5), Trawler.Pick(1, Native.Bait.Fly, 'a'),
+            select(2, pcall(Trawler.Pick, 1, 2, {}))
         """;
 
     [Fact]
