@@ -32,6 +32,21 @@ public sealed class PrecompileTests
         Assert.Equal(record, rerecord);
     }
 
+    // As in the client, whose scripts start while the workers are still compiling: a call waits for a member that a
+    // worker has begun, or compiles it itself.
+    [Fact]
+    public async Task Scripts_that_use_members_while_they_are_compiled_ahead_see_the_same()
+    {
+        var (results, record) = RunRecorded(BindingTest.List());
+        for (var round = 0; round < 20; round++)
+        {
+            var exports = BindingTest.List();
+            var compiling = exports.Precompile(record);
+            Assert.Equal(results, RunRecorded(exports).Results);
+            await compiling;
+        }
+    }
+
     [Fact]
     public async Task A_damaged_record_is_passed_over()
     {
