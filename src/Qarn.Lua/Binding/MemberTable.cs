@@ -50,11 +50,12 @@ internal sealed class MemberTable(Type type, bool ofObjects, LuaExports exports)
         if (!members.TryGetValue((kind, name), out var member))
         {
             List<Overload> overloads = [];
-            var recordName = RecordName(kind, name);
+            var fullName = FullName(kind, name);
+            var note = Note(kind, name);
             var function = NativeFunction.Lazy(
-                FullName(kind, name),
-                () => OverloadSet.Compile(overloads, exports, recordName),
-                recordName is null ? null : () => exports.NoteUse(recordName));
+                fullName,
+                () => OverloadSet.Compile(overloads, exports, fullName, note),
+                note is null ? null : () => note(null));
             members.Add((kind, name), member = (overloads, function));
         }
 
@@ -77,6 +78,7 @@ internal sealed class MemberTable(Type type, bool ofObjects, LuaExports exports)
         if (!members.TryGetValue((kind, name), out var member))
             return;
 
+        // An overloaded member's body is its set's call.
         var body = member.Function.Prepare();
         if (form is not null)
             (body.Target as OverloadSet)?.Prepare(form);
@@ -129,12 +131,14 @@ internal sealed class MemberTable(Type type, bool ofObjects, LuaExports exports)
     });
 
     /// <summary>
-    /// The member's name in the record of what a start uses (see <see cref="LuaExports.EndRecord"/>). Members of a
-    /// collection that scripts only meet, such as a list of objects, are compiled when first used.
+    /// Tells the record of what a start uses (see <see cref="LuaExports.EndRecord"/>) that the member, or one form
+    /// of it, has been used. The members of a collection that scripts only meet, such as a list of objects, have no
+    /// name to be found by, and are compiled when first used.
     /// </summary>
-    private string? RecordName(MemberKind kind, string name) => type.IsConstructedGenericType
+    private Action<string?>? Note(MemberKind kind, string name) => type.IsConstructedGenericType
         ? null
-        : $"{type.FullName} {(ofObjects ? "objects" : "type")} {kind} {name}";
+        : form => exports.NoteUse(
+            $"{type.FullName} {(ofObjects ? "objects" : "type")} {kind} {name}{(form is null ? "" : " " + form)}");
 
     private static void Set(LuaState state, string key, object? value)
     {
