@@ -29,6 +29,8 @@ internal sealed class BindingSuite : Suite
         var after = CountsAtRest(vm);
         Report("objects, identities and held values after a million objects", $"{after}", $"{before}", after == before);
 
+        TickAfterACrowd(exports);
+
         void Compare(string what, string statement, string handGlobal)
         {
             var ours = Loop(statement);
@@ -43,6 +45,35 @@ internal sealed class BindingSuite : Suite
         {
             for (var i = 0; i < Calls; i++)
                 callback.Call(buoy);
+        }
+    }
+
+    // One VM keeps an object made after a crowd of 100,000, the other nothing; both have let the crowd go.
+    private static void TickAfterACrowd(LuaExports exports)
+    {
+        const int Ticks = 200;
+
+        using var keeping = new LuaVm(exports, Console.WriteLine);
+        using var empty = new LuaVm(exports, Console.WriteLine);
+        foreach (var (vm, keep) in new[] { (keeping, "kept = Native.Buoy()"), (empty, "") })
+        {
+            vm.DoString($"crowd = {{}} for i = 1, 100000 do crowd[i] = Native.Buoy() end {keep} crowd = nil");
+            CountsAtRest(vm);
+            for (var tick = 0; tick < 10 * Ticks; tick++)
+                vm.Tick();
+        }
+
+        Ratio(
+            "a tick after 100,000 objects have gone, one newer kept, against none kept",
+            () => TickAll(keeping),
+            () => TickAll(empty),
+            atMost: 2,
+            Ticks);
+
+        static void TickAll(LuaVm vm)
+        {
+            for (var tick = 0; tick < Ticks; tick++)
+                vm.Tick();
         }
     }
 

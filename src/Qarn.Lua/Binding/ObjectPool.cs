@@ -44,6 +44,9 @@ internal sealed unsafe class ObjectPool
     /// <summary>How many destroyed objects Lua still has a value for.</summary>
     public int HuskCount { get; private set; }
 
+    /// <summary>How many times the pool has given back room.</summary>
+    public int Compactions { get; private set; }
+
     /// <summary>
     /// The object that the value stands for. Null if there is none, or if it was destroyed and is gone.
     /// </summary>
@@ -159,8 +162,13 @@ internal sealed unsafe class ObjectPool
             return false;
 
         roundEnded = false;
-        var used = slots.FindLastIndex(content => content is not null) + 1;
-        slots.RemoveRange(Math.Max(used, 1), slots.Count - Math.Max(used, 1));
+        MoveDown(state);
+        var used = Math.Max(slots.FindLastIndex(content => content is not null) + 1, 1);
+        if (used == slots.Count)
+            return false;
+
+        Compactions++;
+        slots.RemoveRange(used, slots.Count - used);
         slots.Capacity = slots.Count;
         lastExamined = 0;
 
@@ -188,6 +196,45 @@ internal sealed unsafe class ObjectPool
         lua_rawseti(state.Handle, Registry, userdataBySlot);
         state.Pop();
         return true;
+    }
+
+    /// <summary>
+    /// Moves the objects above the slots that all of them would fill into free slots below, so that a few kept from
+    /// the end of a crowd do not hold the pool at its length. The userdata carries its slot, so an object whose
+    /// userdata Lua has forgotten, and will soon finalize, stays where it is.
+    /// </summary>
+    private void MoveDown(LuaState state)
+    {
+        state.PushSlot(userdataBySlot);
+        var free = 0;
+        for (var slot = Count + 1; slot < slots.Count; slot++)
+        {
+            if (slots[slot] is not { } content)
+                continue;
+            if (lua_rawgeti(state.Handle, -1, slot) != LuaType.Userdata)
+            {
+                state.Pop();
+                continue;
+            }
+
+            // As many slots below are free as there are objects above, so one is found before this slot.
+            do free++;
+            while (slots[free] is not null);
+
+            Userdata.At(state, -1)->Tag = free;
+            lua_rawseti(state.Handle, -2, free);
+            lua_pushnil(state.Handle);
+            lua_rawseti(state.Handle, -2, slot);
+            (slots[free], slots[slot]) = (content, null);
+            if (content is Husk husk)
+                husk.Slot = free;
+            else if (slotByObject.GetValueOrDefault(content) == slot)
+                slotByObject[content] = free;
+            if (anchors.Remove(slot, out var anchor))
+                anchors[free] = anchor;
+        }
+
+        state.Pop();
     }
 
     /// <summary>The registry slot of the metatable for objects of a type.</summary>

@@ -29,12 +29,14 @@ public sealed class VmTests : BindingTest
 
     // Lua trusts precompiled chunks, and a damaged one crashes the process rather than raising an error.
     [Theory]
-    [InlineData("load(damaged)")]
-    [InlineData("load(damaged, 'x', 'bt')")]
-    [InlineData("load(function() local d = damaged; damaged = nil; return d end)")]
-    [InlineData("loadfile(path)")]
-    [InlineData("select(2, pcall(dofile, path))")]
-    public void A_binary_chunk_is_refused_with_lua_s_own_message(string load)
+    [InlineData("load(damaged)", "binary chunks are not loaded")]
+    [InlineData("load(damaged, 'x', 'bt')", "binary chunks are not loaded")]
+    [InlineData("load(function() local d = damaged; damaged = nil; return d end)", "binary chunks are not loaded")]
+    [InlineData("load(damaged, 'x', 't')", "mode is 't'")]
+    [InlineData("loadfile(path)", "binary chunks are not loaded")]
+    [InlineData("loadfile(path, 'b')", "binary chunks are not loaded")]
+    [InlineData("select(2, pcall(dofile, path))", "binary chunks are not loaded")]
+    public void A_binary_chunk_is_refused_for_what_it_is(string load, string reason)
     {
         using var folder = new TempFolder();
         var path = folder["damaged.luac"];
@@ -44,8 +46,34 @@ public sealed class VmTests : BindingTest
             local file = io.open(path, "wb"); file:write(damaged); file:close()
             """);
 
-        Assert.Equal("attempt to load a binary chunk (mode is 't')", Show($"return select(-1, {load})"));
+        Assert.Equal($"attempt to load a binary chunk ({reason})", Show($"return select(-1, {load})"));
     }
+
+    // As Lua's own functions say, at the line of the script that made the mistake.
+    [Theory]
+    [InlineData("load()", "bad argument #1 to 'load' (function expected, got no value)")]
+    [InlineData("load(nil)", "bad argument #1 to 'load' (function expected, got nil)")]
+    [InlineData("load({})", "bad argument #1 to 'load' (function expected, got table)")]
+    [InlineData("load('x', {})", "bad argument #2 to 'load' (string expected, got table)")]
+    [InlineData("load({}, nil, {})", "bad argument #3 to 'load' (string expected, got table)")]
+    [InlineData("load('x', nil, boat)", "bad argument #3 to 'load' (string expected, got Trawler)")]
+    [InlineData("loadfile({})", "bad argument #1 to 'loadfile' (string expected, got table)")]
+    [InlineData("loadfile('x', true)", "bad argument #2 to 'loadfile' (string expected, got boolean)")]
+    [InlineData("dofile({})", "bad argument #1 to 'dofile' (string expected, got table)")]
+    public void A_bad_argument_to_load_says_what_lua_says(string call, string expected)
+    {
+        var message = Assert.Throws<LuaException>(() => Run($"local x = 1\n{call}")).Message;
+
+        Assert.Contains($":2: {expected}", message);
+        Assert.DoesNotContain("qarn/", message.Split('\n')[0]);
+    }
+
+    [Theory]
+    [InlineData("load('return 1', nil, 'b')", "attempt to load a text chunk (mode is 'b')")]
+    [InlineData("load('return 1', nil, '')", "attempt to load a text chunk (mode is '')")]
+    [InlineData("load('x x')", "[string \"x x\"]:1: syntax error near 'x'")]
+    public void A_refused_text_chunk_says_what_lua_says(string call, string expected) =>
+        Assert.Equal(expected, Show($"return select(2, {call})"));
 
     [Fact]
     public void Text_chunks_still_load_everywhere()
@@ -185,6 +213,34 @@ public sealed class VmTests : BindingTest
         collectgarbage()
         assert(again.Name == 'Bo' and again == boat.Escort)
         """);
+
+    // A crowd gone and a few newer objects left in the highest slots: they move down, or the pool could never
+    // shrink, and each round of examination would rebuild it again at the cost of the crowd.
+    [Fact]
+    public void Objects_kept_from_the_end_of_a_crowd_move_down_and_the_pool_shrinks_once()
+    {
+        Run("""
+            crowd = {} for i = 1, 20000 do crowd[i] = Trawler() end
+            kept, wreck = Trawler('Bo'), Trawler('Cy')
+            boat.Escort, wreck.Sunk = kept, true
+            kept:Keep(function() return 'held' end)
+            crowd = nil
+            """);
+        CountsAtRest();
+        var compactions = Vm.Objects.Compactions;
+
+        for (var tick = 0; tick < 1000; tick++)
+            Vm.Tick();
+
+        Assert.Equal(1, compactions);
+        Assert.Equal(compactions, Vm.Objects.Compactions);
+        Assert.Equal("true Bo destroyed Trawler", Show("return boat.Escort == kept, kept.Name, tostring(wreck)"));
+
+        Run("crowd = {} for i = 1, 20000 do crowd[i] = Trawler() end crowd = nil");
+        CountsAtRest();
+        Assert.Equal(compactions + 1, Vm.Objects.Compactions);
+        Assert.Equal("true Bo", Show("return boat.Escort == kept, kept.Name"));
+    }
 
     private static Exception? OnAnotherThread(Action use)
     {
