@@ -221,25 +221,74 @@ function print(...)
     host.print(concat(texts, "\t"))
 end
 
--- Lua does not check precompiled chunks, and a damaged one crashes the process; nothing here needs them.
-local load, loadfile = load, loadfile
+-- Lua does not check precompiled chunks, and a damaged one crashes the process; nothing here needs them. The
+-- wrappers check their arguments as Lua's own functions do, so that a mistake reads the same and names the line of
+-- the script that made it.
+local load, loadfile, getmetatable, rawget = load, loadfile, debug.getmetatable, rawget
+
+local function type_name(value)
+    local meta = getmetatable(value)
+    local name = meta and rawget(meta, "__name")
+    return type(name) == "string" and name or type(value)
+end
+
+local function argument_error(n, name, expected, value, given)
+    fail("bad argument #%d to '%s' (%s expected, got %s)", n, name, expected, given and type_name(value) or "no value")
+end
+
+local function check_optional_text(n, name, value, given)
+    if value ~= nil and type(value) ~= "string" and type(value) ~= "number" then
+        argument_error(n, name, "string", value, given)
+    end
+end
+
+-- Lua's refusal names the mode that it was given, which has lost its "b" here.
+local function refusal(chunk, problem, mode, asked)
+    if chunk then return chunk end
+    for _, kind in next, { "binary", "text" } do
+        if problem == format("attempt to load a %s chunk (mode is '%s')", kind, mode) then
+            if kind == "binary" and asked:find("b", 1, true) then
+                return nil, "attempt to load a binary chunk (binary chunks are not loaded)"
+            end
+            return nil, format("attempt to load a %s chunk (mode is '%s')", kind, asked)
+        end
+    end
+    return nil, problem
+end
 
 local function text_only(mode)
-    if mode == nil then return "t" end
-    return type(mode) == "string" and (mode:gsub("b", "")) or mode
+    local asked = mode == nil and "bt" or tostring(mode)
+    return (asked:gsub("b", "")), asked
 end
 
-function _G.load(chunk, name, mode, ...)
-    return load(chunk, name, text_only(mode), ...)
+function _G.load(...)
+    local n, chunk, name, mode = select("#", ...), ...
+    check_optional_text(3, "load", mode, n >= 3)
+    check_optional_text(2, "load", name, n >= 2)
+    local kind = type(chunk)
+    if kind ~= "string" and kind ~= "number" and kind ~= "function" then
+        argument_error(1, "load", "function", chunk, n >= 1)
+    end
+    local text, asked = text_only(mode)
+    local loaded, problem = load(chunk, name, text, select(4, ...))
+    return refusal(loaded, problem, text, asked)
 end
 
-function _G.loadfile(file, mode, ...)
-    return loadfile(file, text_only(mode), ...)
+function _G.loadfile(...)
+    local n, file, mode = select("#", ...), ...
+    check_optional_text(1, "loadfile", file, n >= 1)
+    check_optional_text(2, "loadfile", mode, n >= 2)
+    local text, asked = text_only(mode)
+    local loaded, problem = loadfile(file, text, select(3, ...))
+    return refusal(loaded, problem, text, asked)
 end
 
-function _G.dofile(file)
-    local chunk, problem = loadfile(file, "t")
-    if not chunk then error(problem, 0) end
+function _G.dofile(...)
+    local n, file = select("#", ...), ...
+    check_optional_text(1, "dofile", file, n >= 1)
+    local loaded, problem = loadfile(file, "t")
+    local chunk, refused = refusal(loaded, problem, "t", "bt")
+    if not chunk then error(refused, 0) end
     return chunk()
 end
 
