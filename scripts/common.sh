@@ -68,15 +68,20 @@ build_client() {
         # Without it the client only starts slower, and a client that cannot start says so when it is run.
         # A start in a window compiles the graphics device's code as well, so the build records one on a display of
         # its own where it can.
-        local data windowed=(env -u WAYLAND_DISPLAY xvfb-run -a -s "-screen 0 1280x720x24" out/qarn --size 1280x720)
-        data=$(mktemp -d)
+        # The client keeps its records in the user's cache, so the recording start is given a cache of its own.
+        local scratch windowed=(env -u WAYLAND_DISPLAY xvfb-run -a -s "-screen 0 1280x720x24" out/qarn --size 1280x720)
+        scratch=$(mktemp -d)
         command -v xvfb-run >/dev/null || windowed=(false)
-        if "${windowed[@]}" --frames 2 --data "$data" >/dev/null 2>&1 ||
-            out/qarn --headless --frames 2 --data "$data" >/dev/null 2>&1; then # as many frames as StartProfile.Frames
-            [[ -f $data/start.members ]] && mv "$data/start.members" out/qarn.members
-            mv "$data/start.jitprofile" out/qarn.jitprofile
+        local record=(--frames 2 --data "$scratch/data") # as many frames as StartProfile.Frames
+        if XDG_CACHE_HOME=$scratch/cache "${windowed[@]}" "${record[@]}" >/dev/null 2>&1 ||
+            XDG_CACHE_HOME=$scratch/cache out/qarn --headless "${record[@]}" >/dev/null 2>&1; then
+            local records=("$scratch"/cache/qarn/starts/*)
+            if [[ -f $records/profile ]]; then
+                mv "$records/profile" out/qarn.jitprofile
+                if [[ -f $records/members ]]; then mv "$records/members" out/qarn.members; fi
+            fi
         fi
-        rm -rf "$data"
+        rm -rf "$scratch"
     fi
 }
 

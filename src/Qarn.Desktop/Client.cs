@@ -9,7 +9,7 @@ internal static class Client
     public static bool Run(Options options)
     {
         CreateDataFolder(options.DataPath);
-        StartProfile.Begin(options.DataPath, options.PackagePath == Options.ShippedPackagePath);
+        var records = StartProfile.Begin(options.DataPath, options.PackagePath == Options.ShippedPackagePath);
 
         using var package = OpenPackage(options.PackagePath);
         using var desktop = options.Headless ? null : new DesktopPlatform(options, WriteLog);
@@ -29,7 +29,7 @@ internal static class Client
         {
             game.RunFrame();
             if (Time.Frame == StartProfile.Frames)
-                profileWriter = StartProfile.End(options.DataPath);
+                profileWriter = records?.End();
             if (game.QuitRequested || Time.Frame == options.Frames)
                 break;
             game.Platform.Window.Present();
@@ -37,6 +37,9 @@ internal static class Client
 
         if (options.ScreenshotPath is { } path)
             SaveScreenshot(game.Platform.Graphics.ReadScreen(), path);
+
+        // A start that quits sooner records what it has; the runtime would write its profile at the exit anyway.
+        profileWriter ??= records?.End();
         profileWriter?.Join();
         return app.RestartRequested;
     }

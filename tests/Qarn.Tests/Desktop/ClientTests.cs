@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.RegularExpressions;
+using Qarn.Desktop;
 using SkiaSharp;
 
 namespace Qarn.Tests;
@@ -7,8 +9,13 @@ namespace Qarn.Tests;
 public sealed partial class ClientTests : IDisposable
 {
     private readonly TempFolder data = new();
+    private readonly TempFolder cache = new();
 
-    public void Dispose() => data.Dispose();
+    public void Dispose()
+    {
+        data.Dispose();
+        cache.Dispose();
+    }
 
     [Fact]
     public void The_client_opens_a_window_of_the_given_size_and_saves_its_last_frame()
@@ -42,32 +49,102 @@ public sealed partial class ClientTests : IDisposable
         Assert.Equal(0, client.WaitForExit());
     }
 
-    // The runtime reads the profile of compiled methods, which the client does not check, and the client reads the
-    // record of the members that scripts used: damage must cost only time.
+    // What lies in a record's place must cost a start only time, and nothing is written through a link.
     [Theory]
-    [InlineData("start.jitprofile", "empty")]
-    [InlineData("start.jitprofile", "noise")]
-    [InlineData("start.jitprofile", "cut short")]
-    [InlineData("start.members", "noise")]
-    [InlineData("start.members", "cut short")]
-    [InlineData("start.members", "huge")]
-    public void A_damaged_start_profile_in_the_data_folder_is_passed_over(string file, string damage)
+    [InlineData(StartProfile.ProfileName, "empty")]
+    [InlineData(StartProfile.ProfileName, "noise")]
+    [InlineData(StartProfile.ProfileName, "cut short")]
+    [InlineData(StartProfile.ProfileName, "one byte changed")]
+    [InlineData(StartProfile.ProfileName, "huge")]
+    [InlineData(StartProfile.ProfileName, "a pipe")]
+    [InlineData(StartProfile.ProfileName, "a folder")]
+    [InlineData(StartProfile.ProfileName, "a link to /dev/zero")]
+    [InlineData(StartProfile.ProfileName, "a link to a file")]
+    [InlineData(StartProfile.MembersName, "noise")]
+    [InlineData(StartProfile.MembersName, "one byte changed")]
+    [InlineData(StartProfile.MembersName, "huge")]
+    [InlineData(StartProfile.MembersName, "a pipe")]
+    [InlineData(StartProfile.MembersName, "a link to /dev/urandom")]
+    [InlineData(StartProfile.MembersName, "a link to a file")]
+    public void Whatever_lies_in_a_records_place_the_start_reaches_the_hall(string record, string damage)
     {
-        var shippedName = file == "start.members" ? "qarn.members" : "qarn.jitprofile";
-        var shipped = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(Repository.Client)!, shippedName));
-        var noise = new byte[damage == "huge" ? 3 << 20 : shipped.Length];
-        new Random(7).NextBytes(noise);
-        data.Write(file, damage switch
+        var place = Path.Combine(StartAndFindRecords(), record);
+        var whole = File.ReadAllBytes(place);
+        using var outside = new TempFolder();
+        var target = outside.Write("kept", "a file of somebody else's");
+        File.Delete(place);
+        switch (damage)
         {
-            "empty" => [],
-            "noise" or "huge" => noise,
-            _ => shipped[..(shipped.Length / 3)],
-        });
+            case "a pipe":
+                ChildProcess.Run("mkfifo", place);
+                break;
+            case "a folder":
+                Directory.CreateDirectory(place);
+                break;
+            case "a link to a file":
+                File.CreateSymbolicLink(place, target);
+                break;
+            case var link when link.StartsWith("a link to ", StringComparison.Ordinal):
+                File.CreateSymbolicLink(place, link["a link to ".Length..]);
+                break;
+            default:
+                File.WriteAllBytes(place, Damaged(whole, damage));
+                break;
+        }
 
-        using var client = StartWithoutDisplay("--headless", "--frames", "60");
+        using var client = StartWithoutDisplay("--headless", "--frames", "3");
 
         Assert.Equal(0, client.WaitForExit());
+        Assert.Contains("[info] The hall has started.", client.Lines);
         Assert.DoesNotContain(client.Lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Equal("a file of somebody else's", File.ReadAllText(target));
+        if (damage != "a folder")
+            Assert.NotNull(StartRecord.Read(place, int.MaxValue - 64));
+    }
+
+    // The runtime trusts its profile, and one that names an assembly of a culture that does not exist ends the start
+    // before any script runs. This one is the shipped profile with such a name for an assembly that a start without
+    // a window does not load.
+    [Fact]
+    public void A_profile_that_ends_a_start_is_not_given_to_the_next()
+    {
+        var place = Path.Combine(StartAndFindRecords(), StartProfile.ProfileName);
+        var shipped = Path.Combine(Path.GetDirectoryName(Repository.Client)!, StartProfile.Shipped);
+        var profile = StartRecord.Read(shipped, int.MaxValue - 64)!;
+        var name = profile.AsSpan().IndexOf("Silk.NET.OpenGL, Version="u8);
+        profile[name + profile.AsSpan(name).IndexOf("Culture=neutral"u8) + "Culture=n".Length] = 0x84;
+        StartRecord.Write(place, profile);
+
+        using (var ended = StartWithoutDisplay("--headless", "--frames", "3"))
+            Assert.NotEqual(0, ended.WaitForExit());
+        using var next = StartWithoutDisplay("--headless", "--frames", "3");
+
+        Assert.Equal(0, next.WaitForExit());
+        Assert.Contains("[info] The hall has started.", next.Lines);
+    }
+
+    // The data folder is the scripts' own: a file of theirs under a record's old name stays theirs.
+    [Fact]
+    public void The_records_are_kept_outside_the_data_folder()
+    {
+        data.Write("start.members", "the script's own");
+
+        var records = StartAndFindRecords();
+
+        Assert.False(records.StartsWith(data.Path, StringComparison.Ordinal));
+        Assert.Equal(["start.members"], Directory.GetFileSystemEntries(data.Path).Select(Path.GetFileName));
+        Assert.Equal("the script's own", File.ReadAllText(data["start.members"]));
+    }
+
+    [Fact]
+    public void Without_a_cache_to_write_to_a_start_goes_on_without_records()
+    {
+        var notAFolder = data.Write("cache", "");
+
+        using var client = StartWithoutDisplayOn(notAFolder, "--headless", "--frames", "3");
+
+        Assert.Equal(0, client.WaitForExit());
+        Assert.Contains("[info] The hall has started.", client.Lines);
     }
 
     // Members compiled ahead are recorded when first used all the same, or every other start would go without.
@@ -77,13 +154,27 @@ public sealed partial class ClientTests : IDisposable
         string[] records = ["", ""];
         for (var i = 0; i < records.Length; i++)
         {
-            using var client = StartWithoutDisplay("--headless", "--frames", "2");
-            Assert.Equal(0, client.WaitForExit());
-            records[i] = File.ReadAllText(data["start.members"]);
+            var place = Path.Combine(StartAndFindRecords(), StartProfile.MembersName);
+            records[i] = Encoding.UTF8.GetString(StartRecord.Read(place, int.MaxValue - 64)!);
         }
 
         Assert.Contains("Qarn.Engine.GameObject objects Getter Name", records[0].Split('\n'));
         Assert.Equal(records[0], records[1]);
+    }
+
+    // Two clients on one data folder: both start, and the records that stand are whole.
+    [Fact]
+    public void Clients_starting_together_leave_whole_records()
+    {
+        using (var first = StartWithoutDisplay("--headless", "--frames", "3"))
+        using (var second = StartWithoutDisplay("--headless", "--frames", "3"))
+            Assert.Equal((0, 0), (first.WaitForExit(), second.WaitForExit()));
+
+        var records = Assert.Single(Directory.GetDirectories(Path.Combine(cache.Path, "qarn", "starts")));
+        Assert.Equal(
+            [StartProfile.MembersName, StartProfile.ProfileName],
+            Directory.GetFileSystemEntries(records).Select(Path.GetFileName).Order());
+        Assert.NotNull(StartRecord.Read(Path.Combine(records, StartProfile.ProfileName), int.MaxValue - 64));
     }
 
     // The runtime refuses the precompiled code of a method whose code depends on the processor, such as one that
@@ -104,11 +195,45 @@ public sealed partial class ClientTests : IDisposable
         Assert.Equal("", string.Join('\n', afresh));
     }
 
-    private ChildProcess Start(params string[] arguments) =>
-        new(Repository.Client, ["--data", data.Path, .. arguments]);
+    private static byte[] Damaged(byte[] whole, string damage)
+    {
+        var noise = new byte[damage == "huge" ? 5 << 20 : whole.Length];
+        new Random(7).NextBytes(noise);
+        switch (damage)
+        {
+            case "empty":
+                return [];
+            case "cut short":
+                return whole[..(whole.Length / 3)];
+            case "one byte changed":
+                whole[^(whole.Length / 3)] ^= 1;
+                return whole;
+            default:
+                return noise;
+        }
+    }
 
-    private ChildProcess StartWithoutDisplay(params string[] arguments) =>
-        new(Repository.Client, ["--data", data.Path, .. arguments], start => start.Environment.Remove("DISPLAY"));
+    /// <summary>Starts the client once and answers the folder of its records.</summary>
+    private string StartAndFindRecords()
+    {
+        using (var client = StartWithoutDisplay("--headless", "--frames", "3"))
+            Assert.Equal(0, client.WaitForExit());
+        return Assert.Single(Directory.GetDirectories(Path.Combine(cache.Path, "qarn", "starts")));
+    }
+
+    private ChildProcess Start(params string[] arguments) => new(
+        Repository.Client,
+        ["--data", data.Path, .. arguments],
+        start => start.Environment["XDG_CACHE_HOME"] = cache.Path);
+
+    private ChildProcess StartWithoutDisplay(params string[] arguments) => StartWithoutDisplayOn(cache.Path, arguments);
+
+    private ChildProcess StartWithoutDisplayOn(string cache, params string[] arguments) =>
+        new(Repository.Client, ["--data", data.Path, .. arguments], start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment["XDG_CACHE_HOME"] = cache;
+        });
 
     [GeneratedRegex(@"JIT compiled Qarn\.[^ :\[`]+:[^ (\[]+\(.*\[(Instrumented )?Tier0,")]
     private static partial Regex OwnMethodCompiledAfresh();
