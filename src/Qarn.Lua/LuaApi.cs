@@ -66,6 +66,9 @@ internal static unsafe class LuaApi
     public static extern int lua_setmetatable(nint L, int index);
 
     [DllImport(Library), SuppressGCTransition]
+    public static extern int lua_getmetatable(nint L, int index);
+
+    [DllImport(Library), SuppressGCTransition]
     public static extern LuaType lua_getiuservalue(nint L, int userdata, int number);
 
     [DllImport(Library), SuppressGCTransition]

@@ -83,6 +83,19 @@ public readonly unsafe struct LuaState
         ? value
         : throw Mismatch(Converter<T>.Instance.Expected, index);
 
+    /// <summary>Whether the value is one of the tables that stand for a class under <c>Native</c>.</summary>
+    public bool IsClassTable(int index)
+    {
+        Reserve(2);
+        if (TypeAt(index) != LuaType.Table || lua_getmetatable(Handle, index) == 0)
+            return false;
+
+        PushText("__metatable");
+        var isClass = RawGet(-2) == LuaType.String && GetBytes(-1).SequenceEqual("class"u8);
+        Pop(2);
+        return isClass;
+    }
+
     /// <summary>What to call the value in an error: its class, or its Lua type.</summary>
     public string Describe(int index) => TypeAt(index) switch
     {

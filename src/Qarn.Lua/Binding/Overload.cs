@@ -108,7 +108,11 @@ internal sealed record Overload(
             var which = Member is MethodBase and not MethodInfo { IsSpecialName: true }
                 ? $" for argument {index - first + 1} ({input.Name})"
                 : "";
-            return new ArgumentException($"expected {input.Converter.Expected}{which}, got {state.Describe(index)}");
+
+            // A class passed where a static member's first argument goes was put there by a ':'.
+            var how = index == 1 && Self is null && state.IsClassTable(1) ? " (call it with '.', not ':')" : "";
+            return new ArgumentException(
+                $"expected {input.Converter.Expected}{which}, got {state.Describe(index)}{how}");
         }
 
         return new ArgumentException($"expected {this}, got {DescribeArguments(state, first)}");

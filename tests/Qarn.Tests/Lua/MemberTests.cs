@@ -83,6 +83,10 @@ public sealed class MemberTests : BindingTest
     [InlineData("boat:Kind(1)", "Trawler.Kind: expected (), got (number 1)")]
     [InlineData(
         "boat.Steer(1, 2, 3)", "Trawler.Steer: expected Trawler as self, got number 1 (call it with ':', not '.')")]
+    [InlineData(
+        "Trawler:Count(3)",
+        "Trawler.Count: expected integer (Int32) for argument 1 (to), got table (call it with '.', not ':')")]
+    [InlineData("Trawler.Count({})", "Trawler.Count: expected integer (Int32) for argument 1 (to), got table")]
     [InlineData("boat:Ask(1.5)", "Trawler.Ask: expected integer (Int32) for argument 1 (question), got number 1.5")]
     [InlineData(
         "boat:Ask(1 << 31)", "Trawler.Ask: expected integer (Int32) for argument 1 (question), got number 2147483648")]
