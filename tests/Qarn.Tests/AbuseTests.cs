@@ -146,6 +146,18 @@ public sealed class AbuseTests : DrawingTest
             __lt = function(a, b) return a < b end, __le = function(a, b) return a <= b end,
         }
 
+        -- Names the arguments at those places, for a failure's message.
+        function describe(places)
+            local texts = {}
+            for i, place in pairs(places) do
+                local value = values[place]
+                local ok, text = pcall(tostring, value)
+                text = type(value) == "string" and string.format("%q", value) or ok and text or type(value)
+                texts[i + 1] = #text > 40 and text:sub(1, 37) .. "..." or text
+            end
+            return table.concat(texts, ", ")
+        end
+
         -- Each argument is given by its place among the values. Answers the error, if there is one.
         function attempt(class, kind, name, places)
             local a = {}
@@ -180,6 +192,7 @@ public sealed class AbuseTests : DrawingTest
         var random = new Random(seed);
         Run($"math.randomseed({seed}) {Arsenal}");
         var (restock, attempt) = (Vm.Globals.GetFunction("restock")!, Vm.Globals.GetFunction("attempt")!);
+        var describe = Vm.Globals.GetFunction("describe")!;
         Type[] components =
             [.. ScriptApi.Exports.All.Select(e => e.Type).Where(ComponentTypes.CanCreate).Except([typeof(Launch)])];
         SortedSet<string> unclear = [];
@@ -202,17 +215,21 @@ public sealed class AbuseTests : DrawingTest
                 random.Shuffle(calls);
                 foreach (var (index, (path, kind, name, overload)) in calls.Index())
                 {
+                    var places = Pick(overload, random);
                     var error = attempt.Invoke<string?, string, string, int[], string>(
-                        path, kind.ToString(), name, Pick(overload, random));
+                        path, kind.ToString(), name, places);
                     if (index % 50 == 0)
                         User.Click(new Vector2(random.Next(160), random.Next(90)));
 
-                    Gather($"{overload.Member.DeclaringType?.Name}.{name}", overload, TakeLog().Append(error ?? ""));
+                    Gather(
+                        () => $"{overload.Member.DeclaringType?.Name}.{name}({describe.Invoke<int[], string>(places)})",
+                        overload,
+                        TakeLog().Append(error ?? ""));
                 }
             }
 
             Game.Dispose();
-            Gather("the end of the game", null, TakeLog());
+            Gather(() => "the end of the game", null, TakeLog());
         }
         finally
         {
@@ -221,14 +238,15 @@ public sealed class AbuseTests : DrawingTest
 
         Assert.True(unclear.Count == 0, string.Join('\n', unclear));
 
-        // The exceptions thrown since the last time that got to the script or the log in their own words.
-        void Gather(string what, Overload? overload, IEnumerable<string> texts)
+        // The exceptions thrown since the last time that got to the script or the log in their own words, each with
+        // the call that made it: the member and its arguments.
+        void Gather(Func<string> call, Overload? overload, IEnumerable<string> texts)
         {
             string[] heard = [.. texts.Where(text => text != "")];
             unclear.UnionWith(
                 from fault in faults
                 where IsUnclear(fault, overload) && heard.Any(text => text.Contains(fault.Message))
-                select $"{what}: {fault.GetType().Name}: {fault.Message}\n{fault.StackTrace}");
+                select $"{call()}: {fault.GetType().Name}: {fault.Message}\n{fault.StackTrace}");
             faults.Clear();
         }
     }
