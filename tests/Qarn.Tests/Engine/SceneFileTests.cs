@@ -62,6 +62,10 @@ public sealed class SceneFileTests : GameTest
         """{ "name": "a", "components": { "Cargo": { "wieght": 1 } } }""",
         "a: Cargo: there is no saved member \"wieght\".")]
     [InlineData(
+        """{ "name": "a", "components": { "Cargo": { "Speed": 1 } } }""",
+        "a: Cargo: there is no saved member \"Speed\": "
+        + "Cargo.Speed is a property, which is set only when it is marked [Saved].")]
+    [InlineData(
         """{ "name": "a", "children": [{ "name": "b", "components": { "Cargo": { "mast": "@x" } } }] }""",
         "a/b: Cargo: mast: there is no Cargo \"@x\".")]
     public void A_malformed_scene_is_one_clear_line_and_changes_nothing(string entry, string expected)
@@ -81,6 +85,8 @@ public sealed class SceneFileTests : GameTest
         public List<GameObject> others = [];
         public Dictionary<string, Crate> crates = [];
         public Color tint;
+
+        public float Speed { get; set; }
 
         [Saved]
         private float weight = 1;

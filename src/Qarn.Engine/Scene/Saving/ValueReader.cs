@@ -62,7 +62,8 @@ internal sealed class ValueReader(AssetResolver? references)
         foreach (var property in Properties(json))
         {
             var member = Array.Find(members, m => m.Name == property.Name)
-                ?? throw new InvalidDataException($"there is no saved member \"{property.Name}\".");
+                ?? throw new InvalidDataException(
+                    $"there is no saved member \"{property.Name}\"{WhyNotSaved(target.GetType(), property.Name)}.");
             try
             {
                 At(property.Name, () => member.Set(target, ReadMember(property.Value, member)));
@@ -75,6 +76,15 @@ internal sealed class ValueReader(AssetResolver? references)
 
         return target;
     }
+
+    // A member of that name that is not saved was most likely meant to be.
+    private static string WhyNotSaved(Type type, string name) =>
+        type.GetMember(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) switch
+        {
+            [PropertyInfo, ..] => $": {type.Name}.{name} is a property, which is set only when it is marked [Saved]",
+            [FieldInfo { IsPublic: false }, ..] => $": {type.Name}.{name} is a private field, which is set only when it is marked [Saved]",
+            _ => "",
+        };
 
     private static bool IsFaultOfTheFile(Exception failure) =>
         failure is InvalidDataException or ArgumentException or InvalidOperationException or OverflowException;
