@@ -23,6 +23,7 @@ public sealed partial class ExampleTests : ScriptTest
         ("\"shader\": \"Qarn/Lit\"", ["Assets/docs/art/sea.material"]),
         ("#shader Pond/Ripple", ["Assets/docs/art/ripple.shader"]),
         ("\"name\": \"coins\"", ["Assets/docs/fx/coins.template"]),
+        ("\"name\": \"catches\"", ["Assets/docs/ui/catches.template"]),
         ("\"name\": \"SceneGlobalObject\"", ["start.scene"]),
     ];
 
@@ -163,6 +164,7 @@ public sealed partial class ExampleTests : ScriptTest
         Assert.NotNull(GameObject.Find("panel"));
         GameObject.Instantiate(Load<GameObject>("Assets/docs/ui/play.template"));
         GameObject.Instantiate(Load<GameObject>("Assets/docs/fx/coins.template"));
+        GameObject.Instantiate(Load<GameObject>("Assets/docs/ui/catches.template"));
         Load<AnimatorController>("Assets/fish/fish.controller");
         Load<Mesh>("Assets/docs/art/fish.mesh");
         Load<Material>("Assets/docs/art/sea.material");
