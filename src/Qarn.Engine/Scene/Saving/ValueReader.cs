@@ -9,6 +9,8 @@ namespace Qarn.Engine;
 /// <param name="references">Finds the object or asset that a text stands for.</param>
 internal sealed class ValueReader(AssetResolver? references)
 {
+    private const string OnlyIfMarked = "which is set only when it is marked [Saved]";
+
     private static readonly JsonDocumentOptions Syntax = new()
     {
         AllowTrailingCommas = true,
@@ -81,8 +83,8 @@ internal sealed class ValueReader(AssetResolver? references)
     private static string WhyNotSaved(Type type, string name) =>
         type.GetMember(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) switch
         {
-            [PropertyInfo, ..] => $": {type.Name}.{name} is a property, which is set only when it is marked [Saved]",
-            [FieldInfo { IsPublic: false }, ..] => $": {type.Name}.{name} is a private field, which is set only when it is marked [Saved]",
+            [PropertyInfo, ..] => $": {type.Name}.{name} is a property, {OnlyIfMarked}",
+            [FieldInfo { IsPublic: false }, ..] => $": {type.Name}.{name} is a private field, {OnlyIfMarked}",
             _ => "",
         };
 
