@@ -75,15 +75,12 @@ public static class AtomicFile
                 // Even when the disk may wait, what is buffered here must reach the system before the rename: a
                 // process killed after it would leave the file short.
                 draft.Flush(flushToDisk: durable);
-
-                // Renamed while still held, so that no sweep can take it for a dead draft in between; Windows
-                // renames no open file.
-                if (!OperatingSystem.IsWindows())
-                    File.Move(draftPath, target, overwrite: true);
             }
 
-            if (OperatingSystem.IsWindows())
-                File.Move(draftPath, target, overwrite: true);
+            // Closed first: on Linux the runtime keeps a file's share mode as a lock on the open file, which the
+            // rename would hand on to the target, so that readers and other writers of it would fail until the
+            // close. Windows renames no open file anyway.
+            File.Move(draftPath, target, overwrite: true);
         }
         catch
         {
