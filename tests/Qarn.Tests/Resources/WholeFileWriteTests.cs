@@ -157,10 +157,49 @@ public sealed class WholeFileWriteTests : ScriptTest
             print(F.CopyFile(path .. "/source", path .. "/locked", true))
             print(Z.UnzipFile(path .. "/a.zip", path, nil, function(event) print(event) end))
             """;
-        Data.Write("Assets/dev/platform/hall/script/main.lua", Main);
         Data.Write("source", "new");
         Data.Write("a.zip", Archive("locked"));
         File.SetUnixFileMode(Data.Write("locked", "old"), (UnixFileMode)0b100_100_100);
+
+        var printed = RunClientAsAnotherUser(Main);
+
+        var denied = $"Access to the path '{Data["locked"]}' is denied.";
+        Assert.Equal(
+            [
+                $"[info] WriteStringToExternalFile Exception:{denied}", "[info] false", $"[info] false\t{denied}",
+                $"[error] [Zip.UnzipFile]: UnauthorizedAccessException: {denied}",
+                $"[info] unzip_file_error", "[info] false",
+            ],
+            printed);
+        Assert.Equal("old", File.ReadAllText(Data["locked"]));
+    }
+
+    /// <summary>Run by another user if need be, since root may list any folder.</summary>
+    [Fact]
+    public void An_unzip_into_a_folder_that_may_be_written_but_not_listed_reports_success_alone()
+    {
+        const string Main = """
+            local path = Native.FileUtil.ExternalPath
+            print(Native.Unzip.UnzipFile(path .. "/a.zip", path .. "/sealed", nil, function(event) print(event) end))
+            """;
+        Data.Write("a.zip", Archive("x"));
+        Directory.CreateDirectory(Data["sealed"]);
+        File.SetUnixFileMode(Data["sealed"], (UnixFileMode)0b011_011_011);
+
+        var printed = RunClientAsAnotherUser(Main);
+
+        File.SetUnixFileMode(Data["sealed"], (UnixFileMode)0b111_111_111);
+        Assert.Equal(["[info] unzip_file_succ", "[info] succ", "[info] true"], printed);
+        Assert.Equal("new", File.ReadAllText(Data["sealed/x"]));
+    }
+
+    /// <summary>
+    /// Runs the client for one frame, with a main script, as a user that is not root. Answers what it printed but
+    /// for the lines of the file store's start.
+    /// </summary>
+    private string[] RunClientAsAnotherUser(string main)
+    {
+        Data.Write("Assets/dev/platform/hall/script/main.lua", main);
         File.SetUnixFileMode(Data.Path, (UnixFileMode)0b111_111_111);
         string[] asAnother = Environment.IsPrivilegedProcess
             ? ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "--"]
@@ -170,15 +209,7 @@ public sealed class WholeFileWriteTests : ScriptTest
         using var client = new ChildProcess(command[0], command[1..]);
 
         Assert.Equal(0, client.WaitForExit());
-        var denied = $"Access to the path '{Data["locked"]}' is denied.";
-        Assert.Equal(
-            [
-                $"[info] WriteStringToExternalFile Exception:{denied}", "[info] false", $"[info] false\t{denied}",
-                $"[error] [Zip.UnzipFile]: UnauthorizedAccessException: {denied}",
-                $"[info] unzip_file_error", "[info] false",
-            ],
-            client.Lines.Where(line => !line.Contains("tolvane_tag")));
-        Assert.Equal("old", File.ReadAllText(Data["locked"]));
+        return [.. client.Lines.Where(line => !line.Contains("tolvane_tag"))];
     }
 
     private static string NameWrittenBy(string writer) => writer switch
