@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Qarn.Engine;
 
 /// <summary>
@@ -20,7 +18,7 @@ public static class AtomicFile
     public static void Write(string path, Action<FileStream> write) => Write(path, write, durable: true, null);
 
     /// <param name="durable">
-    /// False for one of many files, which <see cref="FlushFileSystem"/> then makes durable together: a flush of each
+    /// False for one of many files, which a <see cref="FileSystemFlush"/> then makes durable together: a flush of each
     /// would cost more than their content does.
     /// </param>
     public static void Write(string path, Action<FileStream> write, bool durable) => Write(path, write, durable, null);
@@ -31,26 +29,6 @@ public static class AtomicFile
         using var input = File.OpenRead(source);
         var mode = OperatingSystem.IsWindows() ? (UnixFileMode?)null : File.GetUnixFileMode(input.SafeFileHandle);
         Write(destination, input.CopyTo, durable: true, mode & Permissions);
-    }
-
-    /// <summary>
-    /// Makes durable all that has been written to the file system that holds the folder. Only Linux and Android have
-    /// the call (Windows offers it to administrators alone); elsewhere it does nothing.
-    /// </summary>
-    public static void FlushFileSystem(string folder)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsAndroid())
-            return;
-
-        var descriptor = Libc.open(folder, 0);
-        if (descriptor < 0)
-            throw new IOException($"Cannot open {folder}: {LastError()}");
-
-        var flushed = Libc.syncfs(descriptor) == 0;
-        var error = LastError();
-        _ = Libc.close(descriptor);
-        if (!flushed)
-            throw new IOException($"Cannot flush the disk of {folder}: {error}");
     }
 
     private static void Write(string path, Action<FileStream> write, bool durable, UnixFileMode? givenMode)
@@ -75,15 +53,12 @@ public static class AtomicFile
                 // Even when the disk may wait, what is buffered here must reach the system before the rename: a
                 // process killed after it would leave the file short.
                 draft.Flush(flushToDisk: durable);
-
-                // Renamed while still held, so that no sweep can take it for a dead draft in between; Windows
-                // renames no open file.
-                if (!OperatingSystem.IsWindows())
-                    File.Move(draftPath, target, overwrite: true);
             }
 
-            if (OperatingSystem.IsWindows())
-                File.Move(draftPath, target, overwrite: true);
+            // Closed first: on Linux the runtime keeps a file's share mode as a lock on the open file, which the
+            // rename would hand on to the target, so that readers and other writers of it would fail until the
+            // close. Windows renames no open file anyway.
+            File.Move(draftPath, target, overwrite: true);
         }
         catch
         {
@@ -91,8 +66,6 @@ public static class AtomicFile
             throw;
         }
     }
-
-    private static string LastError() => Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
 
     /// <summary>
     /// The permissions of the file that is there, which must let this process write to it; null if there is none.

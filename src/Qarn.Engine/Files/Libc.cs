@@ -17,13 +17,12 @@ internal static class Libc
     [DllImport("libc", SetLastError = true)]
     public static extern int statx(int folder, string path, int flags, uint mask, ref byte buffer);
 
-    /// <summary>With flags 0, opens a folder too, for reading.</summary>
+    /// <summary>For <see cref="fcntl"/>: a copy of a descriptor, which programs that this one starts lack.</summary>
+    public const int DuplicateCloseOnExec = 1030;
+
     [DllImport("libc", SetLastError = true)]
-    public static extern int open(string path, int flags);
+    public static extern int fcntl(int descriptor, int command, int argument);
 
     [DllImport("libc", SetLastError = true)]
     public static extern int syncfs(int descriptor);
-
-    [DllImport("libc")]
-    public static extern int close(int descriptor);
 }

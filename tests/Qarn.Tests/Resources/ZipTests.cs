@@ -139,7 +139,8 @@ public class ZipTests : ScriptTest
 
     /// <summary>
     /// The client is killed while it writes a large entry, new or in place of an old file; the file under that name
-    /// must be whole. A second unzip, here, must then leave nothing but the file.
+    /// must be whole. A second unzip, here, must then write it, though the killed client's draft stays beside it
+    /// until it is old enough to be known for dead.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -171,7 +172,8 @@ public class ZipTests : ScriptTest
         if (File.Exists(Data["out/big"]))
             Assert.True(File.ReadAllBytes(Data["out/big"]).AsSpan().SequenceEqual(replacing ? old : content));
         Run($"assert(Unzip.UnzipFile('{Data["a.zip"]}', '{Out}'))");
-        Assert.Equal(["big"], Tree(Out));
+        Assert.True(File.ReadAllBytes(Data["out/big"]).AsSpan().SequenceEqual(content));
+        Assert.Equal(["big"], Tree(Out).Where(name => !name.EndsWith(".tmp")));
     }
 
     [Fact]

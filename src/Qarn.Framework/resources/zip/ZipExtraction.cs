@@ -9,10 +9,12 @@ internal sealed class ZipExtraction(
 {
     // Taken now, since the rest may run on another thread.
     private readonly string? pattern = Unzip.unzipRegex;
+
+    // Made durable through one of themselves, since their folder may be one that this process can write but not list.
+    private readonly FileSystemFlush files = new();
     private int count;
     private long totalSize;
     private long written;
-    private bool wroteFiles;
 
     // Entries come folder by folder, so that asking for the same folder again and again is most of the asking.
     private string? lastFolder;
@@ -44,7 +46,7 @@ internal sealed class ZipExtraction(
 
         // Once for all the files, which is far cheaper than a flush of each. What was written before a failure
         // stays, so it is flushed too.
-        if (wroteFiles && Flush() is { } unflushed)
+        if (Flush() is { } unflushed)
             failure ??= unflushed;
 
         if (failure is not null)
@@ -128,10 +130,10 @@ internal sealed class ZipExtraction(
                 {
                     archive.Copy(entry, content, file);
                     KeepTime(file, entry);
+                    files.Add(file);
                 },
                 durable: false);
             written += entry.Length;
-            wroteFiles = true;
         }
 
         if (decision >= 0)
@@ -142,12 +144,16 @@ internal sealed class ZipExtraction(
     {
         try
         {
-            AtomicFile.FlushFileSystem(folder);
+            files.Flush();
             return null;
         }
         catch (IOException failure)
         {
             return failure;
+        }
+        finally
+        {
+            files.Dispose();
         }
     }
 
