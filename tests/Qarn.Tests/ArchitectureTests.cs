@@ -42,6 +42,7 @@ public sealed class ArchitectureTests
     [InlineData("Qarn.Framework", "Qarn.Engine Qarn.Lua")]
     [InlineData("qarn", "Qarn.Engine Qarn.Framework SDL3-CS Silk.NET.Core Silk.NET.OpenGL")]
     [InlineData("Qarn.Packer", "Qarn.Engine Qarn.Framework")]
+    [InlineData("Qarn.Reference", "Qarn.Framework Qarn.Lua")]
     public void A_project_knows_only_the_projects_below_it(string project, string known)
     {
         string[] watched = ["Qarn.", "SDL", "Silk."];

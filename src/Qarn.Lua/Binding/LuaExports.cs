@@ -31,6 +31,9 @@ public sealed class LuaExports
     /// <summary>Every exported type, each in front of those nested in it.</summary>
     public IReadOnlyList<LuaExport> All => all;
 
+    /// <summary>The exported generic classes, which have no table: scripts only meet their objects.</summary>
+    internal IEnumerable<LuaExport> Generic => byType.Values.Where(export => export.Type.IsGenericTypeDefinition);
+
     /// <summary>The property that tells whether an object has been destroyed.</summary>
     internal PropertyInfo? DestroyedFlag { get; private set; }
 

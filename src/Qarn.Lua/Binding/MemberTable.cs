@@ -41,6 +41,9 @@ internal sealed class MemberTable(Type type, bool ofObjects, LuaExports exports)
         members.SelectMany(
             member => member.Value.Overloads, (member, form) => (member.Key.Kind, member.Key.Name, form));
 
+    /// <summary>The constants, which scripts read as plain values: those of an enumeration, among others.</summary>
+    public IReadOnlyDictionary<string, object?> Constants => constants;
+
     /// <summary>Adds a member, or another form of one. Null stands for a form that scripts cannot use.</summary>
     public void Add(MemberKind kind, string name, Overload? overload)
     {
