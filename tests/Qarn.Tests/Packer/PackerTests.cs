@@ -108,13 +108,22 @@ public sealed class PackerTests : GameTest
         """{ "Protection": "Rot13" }""",
         "bundle.settings: Protection: expected one of None,")]
     [InlineData("Assets/art/b.atlas/.keep", "", "Assets/art/b.atlas: an atlas needs images")]
+    [InlineData("Assets/a.lua", "local x = 1\nx = = 2", "Assets/a.lua:2: unexpected symbol near '='")]
+    [InlineData("Assets/lib/b.lua.txt", "return {\n", "Assets/lib/b.lua.txt:2: unexpected symbol near <eof>")]
+    [InlineData("Assets/a.lua", "\u001bLua", "Assets/a.lua: attempt to load a binary chunk")]
     public void A_bad_file_is_named_and_the_last_package_stays(string path, string text, string says)
     {
-        var before = TestPackage.Pack(Data, ("Assets/art/a.svg", Corner));
+        var before = TestPackage.Pack(
+            Data, ("Assets/art/a.svg", Corner), ("Assets/lib/bundle.settings", """{ "HoldsScripts": true }"""));
 
         Assert.Contains(says, Assert.Throws<InvalidDataException>(() => TestPackage.Pack(Data, (path, text))).Message);
         Assert.Equal(before, File.ReadAllBytes(Data["packed.zip"]));
     }
+
+    [Theory]
+    [InlineData("Assets/a.lua", "\uFEFFreturn 'caf\u00e9'")]
+    [InlineData("Assets/ui/notes.txt", "{ neither JSON, nor Lua")]
+    public void What_the_client_would_load_is_packed(string path, string text) => TestPackage.Pack(Data, (path, text));
 
     [Fact]
     public void A_sheet_that_lies_about_its_size_is_refused_before_room_is_made()
