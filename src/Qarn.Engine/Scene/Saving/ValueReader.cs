@@ -9,7 +9,8 @@ namespace Qarn.Engine;
 /// <param name="references">Finds the object or asset that a text stands for.</param>
 internal sealed class ValueReader(AssetResolver? references)
 {
-    private static readonly JsonDocumentOptions Syntax = new()
+    /// <summary>What the client accepts as JSON, which the packer checks files against.</summary>
+    public static readonly JsonDocumentOptions Syntax = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
