@@ -91,6 +91,14 @@ public sealed class LuaVm : IDisposable
         return [.. Enumerable.Range(first, state.Top + 1 - first).Select(state.Get<object>)];
     }
 
+    /// <summary>Compiles a chunk as <c>require</c> does, and runs nothing.</summary>
+    /// <exception cref="LuaException">The chunk does not compile; Lua says "name:line: reason".</exception>
+    public void Compile(ReadOnlySpan<byte> source, string chunkName)
+    {
+        using var scope = new LuaScope(this);
+        scope.State.PushChunk(source, chunkName);
+    }
+
     /// <summary>A new table with the items at the keys 1 to n.</summary>
     public LuaTableRef NewSequence<T>(IEnumerable<T> items)
     {

@@ -5,17 +5,20 @@ using System.Text.Json;
 namespace Qarn.Packer;
 
 /// <summary>Turns a content folder into the application package. The rules are in docs/scripting.md.</summary>
-internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
+internal sealed class PackageWriter(ContentFolder content, ZipArchive zip, ContentCheck check)
 {
     private const string AssetFolder = "Assets/";
 
     private readonly ResourceKeys keys = ResourceKeys.Read();
 
-    /// <exception cref="InvalidDataException">A file cannot be packed. An earlier package stays.</exception>
+    /// <exception cref="InvalidDataException">
+    /// A file cannot be packed, or would not load in the client. An earlier package stays.
+    /// </exception>
     public static void Pack(string contentFolder, string packagePath) => AtomicFile.Write(packagePath, file =>
     {
+        using var check = new ContentCheck();
         using var zip = new ZipArchive(file, ZipArchiveMode.Create, leaveOpen: true);
-        new PackageWriter(new ContentFolder(contentFolder), zip).Write();
+        new PackageWriter(new ContentFolder(contentFolder), zip, check).Write();
     });
 
     /// <summary>Each folder is a bundle. Dashes join the words of a bundle's name, so a word cannot hold one.</summary>
@@ -49,7 +52,7 @@ internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
             throw new InvalidDataException($"{string.Join(" and ", twins)} differ only in case; rename one.");
 
         foreach (var script in paths.Where(IsScript))
-            Add(script, SignedResource.SealWithXxtea(keys.Xxtea[0], content.Read(script)));
+            Add(script, SignedResource.SealWithXxtea(keys.Xxtea[0], Read(script)));
 
         List<PackedBundle> bundles = [];
         foreach (var files in paths.Where(path => !IsScript(path)).GroupBy(BundleNameOf))
@@ -91,7 +94,14 @@ internal sealed class PackageWriter(ContentFolder content, ZipArchive zip)
     private BundleSettings SettingsBeside(string path) =>
         content.SettingsOf(Path.Join(ContentFolder.FolderOf(path), "bundle"), new BundleSettings());
 
-    private byte[] Prepare(string path) => Sheets.IsSource(path) ? Sheets.Build(content, path) : content.Read(path);
+    private byte[] Prepare(string path) => Sheets.IsSource(path) ? Sheets.Build(content, path) : Read(path);
+
+    private byte[] Read(string path)
+    {
+        var file = content.Read(path);
+        check.Check(path, file);
+        return file;
+    }
 
     // Stored, so that bundles load in place. Nearly all the rest is enciphered, and would not shrink.
     private void Add(string path, byte[] bytes)

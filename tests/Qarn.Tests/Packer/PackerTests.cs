@@ -108,12 +108,67 @@ public sealed class PackerTests : GameTest
         """{ "Protection": "Rot13" }""",
         "bundle.settings: Protection: expected one of None,")]
     [InlineData("Assets/art/b.atlas/.keep", "", "Assets/art/b.atlas: an atlas needs images")]
-    public void A_bad_file_is_named_and_the_last_package_stays(string path, string text, string says)
+    [InlineData("Assets/ui/a.template", """
+        { "name": "a"
+          "active": true }
+        """, "Assets/ui/a.template:2: '\"' is invalid after a value.")]
+    [InlineData("Assets/ui/a.template", """
+        { "components": { "Canvas": {} },
+          "children": [{},
+            { "components": { "Imgae": {} } }] }
+        """, "Assets/ui/a.template:3: there is no component \"Imgae\".")]
+    [InlineData("start.scene", """
+        { "objects": [
+          { "components": { "Launch": {},
+            "Lanch": {} } }] }
+        """, "start.scene:3: there is no component \"Lanch\".")]
+    [InlineData("Assets/a.lua", "local x = 1\nx = = 2", "Assets/a.lua:2: unexpected symbol near '='")]
+    [InlineData("Assets/lib/b.lua.txt", "return {\n", "Assets/lib/b.lua.txt:2: unexpected symbol near <eof>")]
+    [InlineData("Assets/a.lua", "\u001bLua", "Assets/a.lua: attempt to load a binary chunk")]
+    [InlineData(
+        "Assets/ui/a.template",
+        "{ \"components\": { \"Caf\u00e9\": {} } }",
+        "Assets/ui/a.template:1: there is no component \"Caf\uFFFD\".",
+        "iso-8859-1")]
+    public void A_bad_file_is_named_and_the_last_package_stays(
+        string path, string text, string says, string encoding = "utf-8")
     {
-        var before = TestPackage.Pack(Data, ("Assets/art/a.svg", Corner));
+        var before = TestPackage.Pack(
+            Data, ("Assets/art/a.svg", Corner), ("Assets/lib/bundle.settings", """{ "HoldsScripts": true }"""));
+        Data.Write($"content/{path}", Encoding.GetEncoding(encoding).GetBytes(text));
 
-        Assert.Contains(says, Assert.Throws<InvalidDataException>(() => TestPackage.Pack(Data, (path, text))).Message);
+        Assert.Contains(says, Assert.Throws<InvalidDataException>(() => TestPackage.Pack(Data)).Message);
         Assert.Equal(before, File.ReadAllBytes(Data["packed.zip"]));
+    }
+
+    [Theory]
+    [InlineData("Assets/ui/a.template", "\uFEFF" + """
+        // Comments, trailing commas, a component of the game's own, a member's keys that name none
+        { "components": { "Cargo": { "crates": { "Imgae": {} } }, }, }
+        """)]
+    [InlineData("Assets/a.lua", "\uFEFFreturn 'caf\u00e9'")]
+    [InlineData("Assets/ui/notes.txt", "{ neither JSON, nor Lua")]
+    public void What_the_client_would_load_is_packed(string path, string text) => TestPackage.Pack(Data, (path, text));
+
+    // As the build runs it: outside any game, so with the client's own components.
+    [Fact]
+    public void The_packer_packs_the_sample_and_stops_at_a_file_that_would_not_load_with_one_line()
+    {
+        var sample = Pack(Path.Combine(Repository.Root, "content"), Data["sample.zip"]);
+        Data.Write("broken/Assets/ui/a.template", "{\n  \"components\": { \"Launch\": {}, \"Imgae\": {} } }");
+        var broken = Pack(Data["broken"], Data["broken.zip"]);
+
+        Assert.Equal((0, ""), (sample.ExitCode, string.Join('\n', sample.Lines)));
+        Assert.Equal(1, broken.ExitCode);
+        Assert.Equal(["Assets/ui/a.template:2: there is no component \"Imgae\"."], broken.Lines);
+        Assert.False(File.Exists(Data["broken.zip"]));
+
+        static (int ExitCode, string[] Lines) Pack(string content, string package)
+        {
+            using var packer = new ChildProcess(
+                Path.Combine(AppContext.BaseDirectory, "Qarn.Packer"), [content, package]);
+            return (packer.WaitForExit(), packer.Lines);
+        }
     }
 
     [Fact]

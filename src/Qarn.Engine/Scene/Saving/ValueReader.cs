@@ -11,7 +11,8 @@ internal sealed class ValueReader(AssetResolver? references)
 {
     private const string OnlyIfMarked = "which is set only when it is marked [Saved]";
 
-    private static readonly JsonDocumentOptions Syntax = new()
+    /// <summary>What the client accepts as JSON, which the packer checks files against.</summary>
+    public static readonly JsonDocumentOptions Syntax = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
