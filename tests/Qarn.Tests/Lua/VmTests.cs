@@ -72,6 +72,7 @@ public sealed class VmTests : BindingTest
     [InlineData("load('return 1', nil, 'b')", "attempt to load a text chunk (mode is 'b')")]
     [InlineData("load('return 1', nil, '')", "attempt to load a text chunk (mode is '')")]
     [InlineData("load('x x')", "[string \"x x\"]:1: syntax error near 'x'")]
+    [InlineData("load(function() return {} end)", "test:1: reader function must return a string")]
     public void A_refused_text_chunk_says_what_lua_says(string call, string expected) =>
         Assert.Equal(expected, Show($"return select(2, {call})"));
 
