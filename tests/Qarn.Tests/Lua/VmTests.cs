@@ -72,6 +72,7 @@ public sealed class VmTests : BindingTest
     [InlineData("load('return 1', nil, 'b')", "attempt to load a text chunk (mode is 'b')")]
     [InlineData("load('return 1', nil, '')", "attempt to load a text chunk (mode is '')")]
     [InlineData("load('x x')", "[string \"x x\"]:1: syntax error near 'x'")]
+    [InlineData("load(function() return {} end)", "test:1: reader function must return a string")]
     public void A_refused_text_chunk_says_what_lua_says(string call, string expected) =>
         Assert.Equal(expected, Show($"return select(2, {call})"));
 
@@ -240,6 +241,28 @@ public sealed class VmTests : BindingTest
         CountsAtRest();
         Assert.Equal(compactions + 1, Vm.Objects.Compactions);
         Assert.Equal("true Bo", Show("return boat.Escort == kept, kept.Name"));
+    }
+
+    // Lua forgets a userdata before it finalizes it, so the object in the highest slot may stay there while one below
+    // it moves down: the slot that the moved object took must not be handed to the next new one.
+    [Fact]
+    public void An_object_moved_down_keeps_its_slot_while_the_highest_awaits_its_finalizer()
+    {
+        Run("""
+            crowd = {} for i = 1, 5000 do crowd[i] = Trawler() end
+            kept, last = Trawler('Bo'), Trawler('Cy')
+            boat.Escort, crowd = kept, nil
+            collectgarbage() collectgarbage() collectgarbage('stop')
+            forgotten = setmetatable({ last }, { __mode = 'v' })
+            last = nil
+            for i = 1, 1000 do setmetatable({}, { __gc = function() end }) end
+            repeat collectgarbage('step', 0) until forgotten[1] == nil
+            """);
+
+        Vm.Tick();
+
+        Run("newer = { Trawler('Di'), Trawler('Ed') } collectgarbage('restart')");
+        Assert.Equal("Bo true", Show("return kept.Name, boat.Escort == kept"));
     }
 
     private static Exception? OnAnotherThread(Action use)
