@@ -162,18 +162,21 @@ internal sealed unsafe class ObjectPool
             return false;
 
         roundEnded = false;
-        MoveDown(state);
+        var moved = MoveDown(state);
         var used = Math.Max(slots.FindLastIndex(content => content is not null) + 1, 1);
         if (used == slots.Count)
+        {
+            // The highest object awaits its finalizer, and the slots that the others moved to are no longer free.
+            if (moved)
+                CollectFreeSlots();
             return false;
+        }
 
         Compactions++;
         slots.RemoveRange(used, slots.Count - used);
         slots.Capacity = slots.Count;
         lastExamined = 0;
-
-        // The lowest free slots are taken first, so that the pool stays small.
-        freeSlots = new Stack<int>(Enumerable.Range(1, slots.Count - 1).Reverse().Where(slot => slots[slot] is null));
+        CollectFreeSlots();
         slotByObject.TrimExcess();
         anchors.TrimExcess();
         var fresh = new ConditionalWeakTable<object, Husk>();
@@ -196,45 +199,6 @@ internal sealed unsafe class ObjectPool
         lua_rawseti(state.Handle, Registry, userdataBySlot);
         state.Pop();
         return true;
-    }
-
-    /// <summary>
-    /// Moves the objects above the slots that all of them would fill into free slots below, so that a few kept from
-    /// the end of a crowd do not hold the pool at its length. The userdata carries its slot, so an object whose
-    /// userdata Lua has forgotten, and will soon finalize, stays where it is.
-    /// </summary>
-    private void MoveDown(LuaState state)
-    {
-        state.PushSlot(userdataBySlot);
-        var free = 0;
-        for (var slot = Count + 1; slot < slots.Count; slot++)
-        {
-            if (slots[slot] is not { } content)
-                continue;
-            if (lua_rawgeti(state.Handle, -1, slot) != LuaType.Userdata)
-            {
-                state.Pop();
-                continue;
-            }
-
-            // As many slots below are free as there are objects above, so one is found before this slot.
-            do free++;
-            while (slots[free] is not null);
-
-            Userdata.At(state, -1)->Tag = free;
-            lua_rawseti(state.Handle, -2, free);
-            lua_pushnil(state.Handle);
-            lua_rawseti(state.Handle, -2, slot);
-            (slots[free], slots[slot]) = (content, null);
-            if (content is Husk husk)
-                husk.Slot = free;
-            else if (slotByObject.GetValueOrDefault(content) == slot)
-                slotByObject[content] = free;
-            if (anchors.Remove(slot, out var anchor))
-                anchors[free] = anchor;
-        }
-
-        state.Pop();
     }
 
     /// <summary>The registry slot of the metatable for objects of a type.</summary>
@@ -318,6 +282,51 @@ internal sealed unsafe class ObjectPool
         lua_rawseti(state.Handle, -2, slot);
         state.Pop();
     }
+
+    /// <summary>
+    /// Moves the objects above the slots that all of them would fill into free slots below, so that a few kept from
+    /// the end of a crowd do not hold the pool at its length. The userdata carries its slot, so an object whose
+    /// userdata Lua has forgotten, and will soon finalize, stays where it is.
+    /// </summary>
+    /// <returns>Whether any moved.</returns>
+    private bool MoveDown(LuaState state)
+    {
+        state.PushSlot(userdataBySlot);
+        var free = 0;
+        for (var slot = Count + 1; slot < slots.Count; slot++)
+        {
+            if (slots[slot] is not { } content)
+                continue;
+            if (lua_rawgeti(state.Handle, -1, slot) != LuaType.Userdata)
+            {
+                state.Pop();
+                continue;
+            }
+
+            // As many slots below are free as there are objects above, so one is found before this slot.
+            do free++;
+            while (slots[free] is not null);
+
+            Userdata.At(state, -1)->Tag = free;
+            lua_rawseti(state.Handle, -2, free);
+            lua_pushnil(state.Handle);
+            lua_rawseti(state.Handle, -2, slot);
+            (slots[free], slots[slot]) = (content, null);
+            if (content is Husk husk)
+                husk.Slot = free;
+            else if (slotByObject.GetValueOrDefault(content) == slot)
+                slotByObject[content] = free;
+            if (anchors.Remove(slot, out var anchor))
+                anchors[free] = anchor;
+        }
+
+        state.Pop();
+        return free > 0;
+    }
+
+    // The lowest are taken first, so that the pool stays small.
+    private void CollectFreeSlots() =>
+        freeSlots = new Stack<int>(Enumerable.Range(1, slots.Count - 1).Reverse().Where(slot => slots[slot] is null));
 
     private static void NewUserdataTable(LuaState state)
     {

@@ -224,7 +224,7 @@ end
 -- Lua does not check precompiled chunks, and a damaged one crashes the process; nothing here needs them. The
 -- wrappers check their arguments as Lua's own functions do, so that a mistake reads the same and names the line of
 -- the script that made it.
-local load, loadfile, getmetatable, rawget = load, loadfile, debug.getmetatable, rawget
+local load, loadfile, getmetatable, rawget, match = load, loadfile, debug.getmetatable, rawget, string.match
 
 local function type_name(value)
     local meta = getmetatable(value)
@@ -242,9 +242,12 @@ local function check_optional_text(n, name, value, given)
     end
 end
 
--- Lua's refusal names the mode that it was given, which has lost its "b" here.
+-- Lua's refusal names the mode that it was given, which has lost its "b" here. A reader function's fault is the
+-- line's that called load, not this file's, and the handler of the error around it has added a traceback.
 local function refusal(chunk, problem, mode, asked)
     if chunk then return chunk end
+    local reader_fault = type(problem) == "string" and match(problem, "^qarn/prelude%.lua:%d+: ([^\n]*)")
+    if reader_fault then return nil, position() .. reader_fault end
     for _, kind in next, { "binary", "text" } do
         if problem == format("attempt to load a %s chunk (mode is '%s')", kind, mode) then
             if kind == "binary" and asked:find("b", 1, true) then
