@@ -83,17 +83,20 @@ public readonly unsafe struct LuaState
         ? value
         : throw Mismatch(Converter<T>.Instance.Expected, index);
 
-    /// <summary>Whether the value is one of the tables that stand for a class under <c>Native</c>.</summary>
-    public bool IsClassTable(int index)
+    /// <summary>The class that the value stands for, if it is one of the tables of classes in <c>Native</c>.</summary>
+    public Type? ClassAt(int index)
     {
         Reserve(2);
         if (TypeAt(index) != LuaType.Table || lua_getmetatable(Handle, index) == 0)
-            return false;
+            return null;
 
         PushText("__metatable");
         var isClass = RawGet(-2) == LuaType.String && GetBytes(-1).SequenceEqual("class"u8);
+        Pop();
+        PushText("export");
+        var number = isClass && RawGet(-2) == LuaType.Number && TryGetInteger(-1, out var n) ? n : 0;
         Pop(2);
-        return isClass;
+        return number > 0 && number <= Vm.Exports.All.Count ? Vm.Exports.All[(int)number - 1].Type : null;
     }
 
     /// <summary>What to call the value in an error: its class, or its Lua type.</summary>

@@ -99,6 +99,7 @@ internal sealed record Overload(
         if (Self?.Accepts(state, 1) == false)
             return SelfRefusal(state);
 
+        var hint = Self is null ? ColonHint(state, Member) : "";
         for (var index = first; index <= Math.Min(count, MostArguments); index++)
         {
             var input = InputAt(index);
@@ -108,15 +109,20 @@ internal sealed record Overload(
             var which = Member is MethodBase and not MethodInfo { IsSpecialName: true }
                 ? $" for argument {index - first + 1} ({input.Name})"
                 : "";
-
-            // A class passed where a static member's first argument goes was put there by a ':'.
-            var how = index == 1 && Self is null && state.IsClassTable(1) ? " (call it with '.', not ':')" : "";
             return new ArgumentException(
-                $"expected {input.Converter.Expected}{which}, got {state.Describe(index)}{how}");
+                $"expected {input.Converter.Expected}{which}, got {state.Describe(index)}{hint}");
         }
 
-        return new ArgumentException($"expected {this}, got {DescribeArguments(state, first)}");
+        return new ArgumentException($"expected {this}, got {DescribeArguments(state, first)}{hint}");
     }
+
+    /// <summary>
+    /// The class of a static member, or a class derived from it, where its first argument goes was put there by a ':'.
+    /// </summary>
+    public static string ColonHint(LuaState state, MemberInfo member) =>
+        state.ClassAt(1) is { } type && member.DeclaringType?.IsAssignableFrom(type) == true
+            ? " (call it with '.', not ':')"
+            : "";
 
     public Exception SelfRefusal(LuaState state) => new ArgumentException(state.Vm.Objects.IsDestroyed(state, 1)
         ? $"the {LuaClass.NameOf(Userdata.TypeAt(state, 1)!)} has been destroyed"

@@ -79,6 +79,8 @@ internal sealed class OverloadSet
 
         var expected = string.Join(" or ", overloads.Select(overload => overload.ToString()).Distinct());
         var given = Overload.DescribeArguments(state, overloads[0].Self is null ? 1 : 2);
-        return new ArgumentException($"expected {expected}, got {given}");
+        var isStatic = overloads.All(overload => overload.Self is null);
+        var hint = isStatic ? Overload.ColonHint(state, overloads[0].Member) : "";
+        return new ArgumentException($"expected {expected}, got {given}{hint}");
     }
 }

@@ -139,7 +139,8 @@ local export_numbers = {}
 
 -- A class learns its members when a script first touches it.
 local function new_class(number)
-    local metatable = { __metatable = "class" }
+    -- The number tells C# which class a table stands for, to say so when one is passed by a ':'.
+    local metatable = { __metatable = "class", export = number }
     local class
 
     local function load()

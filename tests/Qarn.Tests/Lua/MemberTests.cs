@@ -123,6 +123,20 @@ public sealed class MemberTests : BindingTest
         Assert.Equal($"false test:2: {expected}", Show($"return coroutine.wrap(pcall)({mistake})"));
     }
 
+    // Whatever the member's parameters, and whichever of them the class table fails.
+    [Theory]
+    [InlineData("Trawler:Echo(1)", "Trawler.Echo: expected (a value), got (table, number 1)")]
+    [InlineData("Trawler:Launch('a')", "Trawler.Launch: expected string for argument 1 (name), got table")]
+    [InlineData("Trawler:Pick(1)", "Trawler.Pick: expected (integer) or (number) or ")]
+    [InlineData("Trawler:Count(3)", "Trawler.Count: expected integer (Int32) for argument 1 (to), got table")]
+    public void A_static_member_called_with_a_colon_is_told_to_be_called_with_a_dot(string lua, string expected)
+    {
+        var message = Assert.Throws<LuaException>(() => Run(lua)).Message.Split('\n')[0];
+
+        Assert.Contains(expected, message);
+        Assert.EndsWith("(call it with '.', not ':')", message);
+    }
+
     [Fact]
     public void Hidden_members_are_not_there() =>
         // Being none of its members, the names fall through to the indexer.
