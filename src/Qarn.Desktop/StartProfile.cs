@@ -32,6 +32,9 @@ internal sealed class StartProfile
 
     public const string MembersName = "members";
 
+    /// <summary>Left while a start is trying the shipped profile, which the next start then goes without.</summary>
+    public const string ShippedTriedName = "shipped.tried";
+
     // Some 60 KB and 3 KB for the hall: a larger file is no record of ours.
     private const int LargestProfile = 4 << 20;
     private const int LargestMembers = 1 << 20;
@@ -133,13 +136,19 @@ internal sealed class StartProfile
 
     private void StartRuntimeProfile()
     {
-        var profile = StartRecord.Read(PathOf(ProfileName), LargestProfile)
-            ?? StartRecord.Read(Beside(Shipped), LargestProfile);
+        var profile = StartRecord.Read(PathOf(ProfileName), LargestProfile);
         try
         {
             // Taken away before the runtime reads it: if it ends this start, the next goes without it. A start that
-            // reaches its second frame, or ends in good order, writes one anew.
+            // reaches its second frame, or ends in good order, writes one anew. The shipped one cannot be taken
+            // away, so a mark says that it is being tried.
             File.Delete(PathOf(ProfileName));
+            if (profile is null && !File.Exists(PathOf(ShippedTriedName)))
+            {
+                profile = StartRecord.Read(Beside(Shipped), LargestProfile);
+                if (profile is not null)
+                    StartRecord.Write(PathOf(ShippedTriedName), []);
+            }
 
             // The runtime reads its profile from this file and writes the new one into it, and no other client
             // knows its name.
@@ -163,6 +172,7 @@ internal sealed class StartProfile
         ProfileOptimization.StartProfile(null);
         var profile = StartRecord.ReadPlain(PathOf(running), LargestProfile);
         Keep(() => File.Delete(PathOf(running)));
+        Keep(() => File.Delete(PathOf(ShippedTriedName)));
         if (profile is not null)
             Keep(() => StartRecord.Write(PathOf(ProfileName), profile));
         Keep(() => StartRecord.Write(PathOf(MembersName), Encoding.UTF8.GetBytes(string.Join('\n', members))));

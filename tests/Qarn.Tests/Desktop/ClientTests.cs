@@ -104,23 +104,37 @@ public sealed partial class ClientTests : IDisposable
 
     // The runtime trusts its profile, and one that names an assembly of a culture that does not exist ends the start
     // before any script runs. This one is the shipped profile with such a name for an assembly that a start without
-    // a window does not load.
-    [Fact]
-    public void A_profile_that_ends_a_start_is_not_given_to_the_next()
+    // a window does not load, given as the data folder's record or shipped with a copy of the client.
+    [Theory]
+    [InlineData("the record")]
+    [InlineData("shipped")]
+    public void A_profile_that_ends_a_start_is_not_given_to_the_next(string given)
     {
-        var place = Path.Combine(StartAndFindRecords(), StartProfile.ProfileName);
-        var shipped = Path.Combine(Path.GetDirectoryName(Repository.Client)!, StartProfile.Shipped);
+        using var copy = new TempFolder();
+        var client = Repository.Client;
+        var shipped = Path.Combine(Path.GetDirectoryName(client)!, StartProfile.Shipped);
         var profile = StartRecord.Read(shipped, int.MaxValue - 64)!;
         var name = profile.AsSpan().IndexOf("Silk.NET.OpenGL, Version="u8);
         profile[name + profile.AsSpan(name).IndexOf("Culture=neutral"u8) + "Culture=n".Length] = 0x84;
-        StartRecord.Write(place, profile);
+        if (given == "shipped")
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.GetDirectoryName(client)!))
+                File.Copy(file, copy[Path.GetFileName(file)]);
+            StartRecord.Write(copy[StartProfile.Shipped], profile);
+            client = copy["qarn"];
+        }
+        else
+            StartRecord.Write(Path.Combine(StartAndFindRecords(), StartProfile.ProfileName), profile);
 
-        using (var ended = StartWithoutDisplay("--headless", "--frames", "3"))
+        string[] arguments = ["--headless", "--frames", "3"];
+        using (var ended = StartWithoutDisplay(client, cache.Path, arguments))
             Assert.NotEqual(0, ended.WaitForExit());
-        using var next = StartWithoutDisplay("--headless", "--frames", "3");
-
-        Assert.Equal(0, next.WaitForExit());
-        Assert.Contains("[info] The hall has started.", next.Lines);
+        foreach (var _ in new[] { "the next", "and the one after" })
+        {
+            using var next = StartWithoutDisplay(client, cache.Path, arguments);
+            Assert.Equal(0, next.WaitForExit());
+            Assert.Contains("[info] The hall has started.", next.Lines);
+        }
     }
 
     // The data folder is the scripts' own: a file of theirs under a record's old name stays theirs.
@@ -226,10 +240,14 @@ public sealed partial class ClientTests : IDisposable
         ["--data", data.Path, .. arguments],
         start => start.Environment["XDG_CACHE_HOME"] = cache.Path);
 
-    private ChildProcess StartWithoutDisplay(params string[] arguments) => StartWithoutDisplayOn(cache.Path, arguments);
+    private ChildProcess StartWithoutDisplay(params string[] arguments) =>
+        StartWithoutDisplay(Repository.Client, cache.Path, arguments);
 
     private ChildProcess StartWithoutDisplayOn(string cache, params string[] arguments) =>
-        new(Repository.Client, ["--data", data.Path, .. arguments], start =>
+        StartWithoutDisplay(Repository.Client, cache, arguments);
+
+    private ChildProcess StartWithoutDisplay(string client, string cache, string[] arguments) =>
+        new(client, ["--data", data.Path, .. arguments], start =>
         {
             start.Environment.Remove("DISPLAY");
             start.Environment["XDG_CACHE_HOME"] = cache;
