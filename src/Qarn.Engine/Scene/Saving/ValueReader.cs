@@ -80,14 +80,27 @@ internal sealed class ValueReader(AssetResolver? references)
         return target;
     }
 
-    // A member of that name that is not saved was most likely meant to be.
-    private static string WhyNotSaved(Type type, string name) =>
-        type.GetMember(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) switch
+    // A member of that name that is not saved, but could be, was most likely meant to be.
+    private static string WhyNotSaved(Type type, string name)
+    {
+        const BindingFlags Declared =
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+        for (var owner = type; owner is not null; owner = owner.BaseType)
         {
-            [PropertyInfo, ..] => $": {type.Name}.{name} is a property, {OnlyIfMarked}",
-            [FieldInfo { IsPublic: false }, ..] => $": {type.Name}.{name} is a private field, {OnlyIfMarked}",
-            _ => "",
-        };
+            switch (owner.GetMember(name, Declared))
+            {
+                case [PropertyInfo { CanWrite: true }, ..]:
+                    return $": {owner.Name}.{name} is a property, {OnlyIfMarked}";
+                case [FieldInfo { IsPublic: false, IsInitOnly: false }, ..]:
+                    return $": {owner.Name}.{name} is a private field, {OnlyIfMarked}";
+                case [_, ..]:
+                    return "";
+            }
+        }
+
+        return "";
+    }
 
     private static bool IsFaultOfTheFile(Exception failure) =>
         failure is InvalidDataException or ArgumentException or InvalidOperationException or OverflowException;
