@@ -21,19 +21,25 @@ public sealed class LargeTextTests : ScriptTest
         Run("F = FileUtil");
     }
 
-    /// <summary>The binding's own copy of the text is two bytes a letter, and a read adds the file's bytes.</summary>
+    /// <summary>
+    /// Counted in the text's size. The binding's own copy of a text is two bytes a letter and of bytes one, and a
+    /// result that is pushed as text takes none; a read adds the file's bytes. Hexadecimal is twice as long as its
+    /// bytes, and Base64 four thirds.
+    /// </summary>
     [Theory]
     [InlineData("MD5.MD5String32(text, false)", 2)]
-    [InlineData("F.WriteStringToExternalFile('written', text)", 2)]
+    [InlineData("assert(F.WriteStringToExternalFile('written', text))", 2)]
     [InlineData("F.GetStringFromFile('read')", 3)]
-    public void A_call_makes_no_more_managed_copies_of_a_large_text_than_it_must(string call, int copies)
+    [InlineData("DesCrypt.Decrypt(DesCrypt.Encrypt(text, '01234567'), '01234567')", 15)]
+    [InlineData("AesCrypt.Decrypt(AesCrypt.Encrypt(text, '0123456789abcdef'), '0123456789abcdef')", 12.3)]
+    public void A_call_makes_no_more_managed_copies_of_a_large_text_than_it_must(string call, double copies)
     {
         const int Size = 16 * Megabyte;
         Data.Write("read", new string('r', Size));
         Run($"text = string.rep('t', {Size})");
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Run($"assert({call})");
+        Run(call);
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, copies * Size, (copies + 0.25) * Size);
     }
@@ -66,6 +72,7 @@ public sealed class LargeTextTests : ScriptTest
     /// is made half a second before the count begins.
     /// </summary>
     [Theory]
+    [InlineData("", "DesCrypt.Decrypt(DesCrypt.Encrypt(text, '01234567'), '01234567')")]
     [InlineData("json = many_values()", "rapidjson.decode(json)")]
     [InlineData("values = rapidjson.decode(many_values())", "rapidjson.encode(values)")]
     [InlineData("", "local buffer = binding.buffer(text) DOLKTEA.Crypt(buffer, 'key') tostring(buffer)")]
