@@ -32,6 +32,7 @@ public sealed class LargeTextTests : ScriptTest
     [InlineData("F.GetStringFromFile('read')", 3)]
     [InlineData("DesCrypt.Decrypt(DesCrypt.Encrypt(text, '01234567'), '01234567')", 15)]
     [InlineData("AesCrypt.Decrypt(AesCrypt.Encrypt(text, '0123456789abcdef'), '0123456789abcdef')", 12.3)]
+    [InlineData("PlayerPrefsExt.SetStringExt('big', text); PlayerPrefsExt.SaveExt()", 2)]
     public void A_call_makes_no_more_managed_copies_of_a_large_text_than_it_must(string call, double copies)
     {
         const int Size = 16 * Megabyte;
@@ -73,6 +74,7 @@ public sealed class LargeTextTests : ScriptTest
     /// </summary>
     [Theory]
     [InlineData("", "DesCrypt.Decrypt(DesCrypt.Encrypt(text, '01234567'), '01234567')")]
+    [InlineData("", "P.SetStringExt('big', text) P.SaveExt() P.DeleteKeyExt('big') P.SaveExt()")]
     [InlineData("json = many_values()", "rapidjson.decode(json)")]
     [InlineData("values = rapidjson.decode(many_values())", "rapidjson.encode(values)")]
     [InlineData("", "local buffer = binding.buffer(text) DOLKTEA.Crypt(buffer, 'key') tostring(buffer)")]
