@@ -12,6 +12,9 @@ public sealed class LuaVm : IDisposable
     // Lua limits nesting within one VM, but a script can also restart into a new VM that does the same.
     private const int DeepestNesting = 100;
 
+    // As for the engine's frames: far more than scripts allocate in play, and far less than would be noticed as kept.
+    private const long Burst = 64 << 20;
+
     [ThreadStatic]
     private static HostThread? currentHost;
 
@@ -134,7 +137,8 @@ public sealed class LuaVm : IDisposable
     public LuaFunctionRef? FindFunction(int id) => IsDisposed ? null : Held.Find(id) as LuaFunctionRef;
 
     /// <summary>
-    /// Lets go of what neither side needs any more. It takes a bounded time, and is to be called often.
+    /// Lets go of what neither side needs any more. It takes a bounded time, but for a full collection after a burst
+    /// of memory, and is to be called often.
     /// </summary>
     public void Tick()
     {
@@ -146,7 +150,10 @@ public sealed class LuaVm : IDisposable
             Held.TrimExcess();
         scope.Begin(Prelude.Collect);
         scope.State.PushBoolean(compacted);
-        scope.Call(1);
+        scope.State.PushInteger(Burst >> 10);
+        var held = Objects.Count;
+        if (scope.Invoke<bool>(2))
+            GiveBack(objectsLetGo: Objects.Count < held);
     }
 
     /// <summary>
@@ -214,6 +221,17 @@ public sealed class LuaVm : IDisposable
         ticksToWait = noneDied ? Math.Min(ticksToWait * 2, LongestWait) : FirstWait;
         (destroyedSinceCollection, ticksSinceCollection, husksAtCollection) = (0, 0, Objects.HuskCount);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+    }
+
+    /// <summary>
+    /// Once the heap has shrunk by a burst: the C library keeps what Lua and the native modules freed, and the runtime
+    /// what the objects that Lua let go of took, and neither hands it back of its own accord while scripts are idle.
+    /// </summary>
+    private static void GiveBack(bool objectsLetGo)
+    {
+        if (objectsLetGo)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private InvalidOperationException Unusable() => new(IsDisposed

@@ -56,7 +56,13 @@ internal sealed class PreferenceFile : IDisposable
         if (!changed)
             return;
 
-        AtomicFile.Write(path, stream => JsonSerializer.Serialize(stream, values, Format));
+        AtomicFile.Write(path, stream =>
+        {
+            // A writer of its own over the file: the serializer's would come from the shared pool, which keeps it at
+            // the size of the largest text ever saved.
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            JsonSerializer.Serialize(writer, values, Format);
+        });
         changed = false;
     }
 
@@ -80,5 +86,30 @@ internal sealed class PreferenceFile : IDisposable
     }
 
     /// <summary>One of the three is set.</summary>
-    public sealed record Value(int? Int = null, float? Float = null, string? Text = null);
+    public sealed record Value(
+        int? Int = null, float? Float = null, [property: JsonConverter(typeof(TextInPieces))] string? Text = null);
+
+    /// <summary>
+    /// Writes a text to the file a piece at a time, so that a long one needs no buffer as large as itself.
+    /// </summary>
+    private sealed class TextInPieces : JsonConverter<string>
+    {
+        private const int Piece = 1 << 12;
+
+        public override string? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            ((JsonConverter<string>)options.GetConverter(typeof(string))).Read(ref reader, typeToConvert, options);
+
+        public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options)
+        {
+            var left = value.AsSpan();
+            do
+            {
+                var piece = left[..Math.Min(Piece, left.Length)];
+                left = left[piece.Length..];
+                writer.WriteStringValueSegment(piece, isFinalSegment: left.IsEmpty);
+                writer.Flush();
+            }
+            while (!left.IsEmpty);
+        }
+    }
 }

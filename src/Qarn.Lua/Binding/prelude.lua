@@ -9,6 +9,7 @@ local select, setmetatable, tostring, type = select, setmetatable, tostring, typ
 local getinfo, traceback = debug.getinfo, debug.traceback
 local create, resume, status = coroutine.create, coroutine.resume, coroutine.status
 local concat, format, sub = table.concat, string.format, string.sub
+local max = math.max
 local preload = package.preload
 
 local prelude = {}
@@ -309,13 +310,26 @@ function prelude.preload(name, opener) preload[name] = opener end
 
 -- Lua cannot see how much memory the objects it holds take, and would not collect them while scripts are idle.
 -- After a crowd of objects has gone, the table of their peers is made anew at the size of those left.
-function prelude.collect(compact)
+-- The collector keeps pace with allocation, so a cycle that a burst began would wait for good while scripts are
+-- idle: a tick that finds the heap grown by a burst (in kilobytes) collects in full. It answers whether the heap is
+-- a burst smaller than at its largest since the last such answer, for the host to give that memory back.
+local heap, largest = collectgarbage("count"), 0
+
+function prelude.collect(compact, burst)
     if compact then
         local fresh = setmetatable({}, { __mode = "k" })
         for object, peer in next, peers do fresh[object] = peer end
         peers = fresh
     end
-    if collectgarbage("isrunning") then collectgarbage("step") end
+    if collectgarbage("isrunning") then
+        local grown = collectgarbage("count")
+        largest = max(largest, grown)
+        if grown - heap >= burst then collectgarbage() else collectgarbage("step") end
+    end
+    heap = collectgarbage("count")
+    if largest - heap < burst then return false end
+    largest = heap
+    return true
 end
 
 -- Answers a function that runs a routine to its next yield, and answers nil once it is over.

@@ -21,6 +21,20 @@ public sealed class PreferenceTests : GameTest
         Assert.Equal((float.NaN, "\"line\"\n\0"), (Preferences.GetFloat("odd"), Preferences.GetString("名")));
     }
 
+    [Fact]
+    public void A_long_text_comes_back_whole_wherever_the_pieces_that_it_is_written_in_fall()
+    {
+        // Six units to the five letters, so that the pieces fall in every place, between a surrogate pair too.
+        var text = string.Concat(Enumerable.Repeat("a🐟\"鱼\n", 10_000));
+        Preferences.SetString("long", text);
+        Preferences.Save();
+
+        Game.Dispose();
+        using var next = new Game(Platform);
+
+        Assert.Equal(text, Preferences.GetString("long"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("null")]

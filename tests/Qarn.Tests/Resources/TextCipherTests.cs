@@ -49,6 +49,7 @@ public class TextCipherTests : ScriptTest
     [InlineData("DOLKTEA.Encrypt('fish', 'S', ' ', false), DOLKTEA.Decrypt('SFISH', 'S', ' ')", "SFISH fish")]
     [InlineData("DOLKTEA.Encrypt('Sx', 'S', ' ', false), DOLKTEA.Encrypt('Sx', 'S', ' ', true)", "Sx SsX")]
     [InlineData("DOLKTEA.Decrypt('sFISH', 'S', ' '), DOLKTEA.Crypt(nil, 'key')", "sFISH nil")]
+    [InlineData("DOLKTEA.Decrypt('S', 'S', '') .. DOLKTEA.Decrypt('', 'S', '')", "")]
     [InlineData("DOLKTEA.Crypt('a', 'é')", "\uFFFD")]
     [InlineData("(function(b) DOLKTEA.Crypt(b, ' ') return b end)(binding.buffer('fish'))", "FISH")]
     [InlineData("SignAndKey('S', 'k'):Check('S\\255'), SignAndKey('SS', 'k'):Check('S')", "true false")]

@@ -21,7 +21,11 @@ public sealed class AesCrypt
             return "";
 
         using var aes = Create(key);
-        return Encoding.UTF8.GetString(aes.DecryptEcb(Convert.FromBase64String(srcStr), PaddingMode.PKCS7));
+        var cipher = Convert.FromBase64String(srcStr);
+
+        // In place, as the plain text is never longer: a copy of a large text would be garbage as large.
+        var length = aes.DecryptEcb(cipher, cipher, PaddingMode.PKCS7);
+        return Encoding.UTF8.GetString(cipher, 0, length);
     }
 
     private static Aes Create(string? key)

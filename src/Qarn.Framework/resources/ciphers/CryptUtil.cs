@@ -65,7 +65,7 @@ public static class CryptUtil
         {
             if (src.StartsWith(pair.sign, StringComparison.Ordinal))
             {
-                var payload = Encoding.UTF8.GetBytes(src[pair.sign.Length..]);
+                var payload = Encoding.UTF8.GetBytes(src, pair.sign.Length, src.Length - pair.sign.Length);
                 return XXTEA.DecryptToString(payload, Encoding.UTF8.GetBytes(pair.key));
             }
         }

@@ -10,15 +10,7 @@ public static class DOLKTEA
 {
     /// <summary>Ciphers the text's UTF-8. Lossy: whatever comes out as invalid UTF-8 becomes U+FFFD.</summary>
     [return: NotNullIfNotNull(nameof(src))]
-    public static string? Crypt(string? src, string key)
-    {
-        if (string.IsNullOrEmpty(src))
-            return src;
-
-        var bytes = Encoding.UTF8.GetBytes(src);
-        Crypt(bytes, Encoding.UTF8.GetBytes(key));
-        return Encoding.UTF8.GetString(bytes);
-    }
+    public static string? Crypt(string? src, string key) => string.IsNullOrEmpty(src) ? src : Crypt("", src, key);
 
     /// <summary>Ciphers in place.</summary>
     public static void Crypt(byte[]? srcBytes, byte[] keyBytes)
@@ -32,11 +24,13 @@ public static class DOLKTEA
     public static string? Encrypt(string? src, string sign, string key, bool force) =>
         string.IsNullOrEmpty(src) || (!force && src.StartsWith(sign, StringComparison.Ordinal))
             ? src
-            : sign + Crypt(src, key);
+            : Crypt(sign, src, key);
 
     [return: NotNullIfNotNull(nameof(src))]
     public static string? Decrypt(string? src, string sign, string key) =>
-        src is not null && src.StartsWith(sign, StringComparison.Ordinal) ? Crypt(src[sign.Length..], key) : src;
+        src is not null && src.StartsWith(sign, StringComparison.Ordinal)
+            ? Crypt("", src.AsSpan(sign.Length), key)
+            : src;
 
     internal static void Xor(ReadOnlySpan<byte> source, ReadOnlySpan<byte> key, Span<byte> destination)
     {
@@ -63,5 +57,25 @@ public static class DOLKTEA
 
         for (var i = from.Length * width; i < source.Length; i++)
             destination[i] = (byte)(source[i] ^ repeated[phase++]);
+    }
+
+    /// <summary>
+    /// The text form, written straight after a head: a large text is neither cut out of its sign nor joined to one,
+    /// each of which would copy it whole.
+    /// </summary>
+    private static string Crypt(string head, ReadOnlySpan<char> src, string key)
+    {
+        // As the public form answers "" unchanged, an empty rest needs no key.
+        if (src.IsEmpty)
+            return head;
+
+        var bytes = new byte[Encoding.UTF8.GetByteCount(src)];
+        Encoding.UTF8.GetBytes(src, bytes);
+        Crypt(bytes, Encoding.UTF8.GetBytes(key));
+        return string.Create(head.Length + Encoding.UTF8.GetCharCount(bytes), (head, bytes), static (text, parts) =>
+        {
+            parts.head.CopyTo(text);
+            Encoding.UTF8.GetChars(parts.bytes, text[parts.head.Length..]);
+        });
     }
 }

@@ -17,7 +17,10 @@ public sealed class DesCrypt
     {
         using var des = Create(key);
         var cipher = Convert.FromHexString(srcStr.AsSpan(0, srcStr.Length / 2 * 2));
-        return Encoding.UTF8.GetString(des.DecryptCbc(cipher, des.Key));
+
+        // In place: the form that answers an array takes its working copy from the shared pool, which keeps it.
+        var length = des.DecryptCbc(cipher, des.Key, cipher);
+        return Encoding.UTF8.GetString(cipher, 0, length);
     }
 
     private static DES Create(string key)
