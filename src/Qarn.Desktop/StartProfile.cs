@@ -1,5 +1,5 @@
 using System.Runtime;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Qarn.Desktop;
@@ -49,8 +49,11 @@ internal sealed class StartProfile
 
     /// <summary>
     /// Where the records of a data folder are kept: on Linux in the XDG cache folder, elsewhere in the user's local
-    /// application data. Null where the user has no such folder.
+    /// application data, under a hash of the data folder's path. Null where the user has no such folder.
     /// </summary>
+    /// <remarks>
+    /// The hashes are not the system's cryptographic ones, which would load its library into every start.
+    /// </remarks>
     public static string? FolderFor(string dataPath)
     {
         var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
@@ -64,7 +67,7 @@ internal sealed class StartProfile
 
         if (cache.Length == 0)
             return null;
-        var name = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(dataPath))))[..16];
+        var name = Convert.ToHexStringLower(XxHash64.Hash(Encoding.UTF8.GetBytes(Path.GetFullPath(dataPath))));
         return Path.Combine(cache, "qarn", "starts", name);
     }
 

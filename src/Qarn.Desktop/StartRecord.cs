@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 
 namespace Qarn.Desktop;
 
@@ -11,7 +11,7 @@ namespace Qarn.Desktop;
 internal static class StartRecord
 {
     private const string DraftEnding = ".draft";
-    private const int HashSize = 32;
+    private const int HashSize = 16;
 
     // No lock of the system's: none is needed, and one would keep another client out.
     private const FileShare Unlocked = FileShare.ReadWrite | FileShare.Delete;
@@ -28,7 +28,7 @@ internal static class StartRecord
         var content = whole.AsSpan(HeadSize);
         var fits = whole.AsSpan(0, Mark.Length).SequenceEqual(Mark)
             && BinaryPrimitives.ReadInt64LittleEndian(whole.AsSpan(8)) == content.Length
-            && SHA256.HashData(content).AsSpan().SequenceEqual(whole.AsSpan(16, HashSize));
+            && XxHash128.Hash(content).AsSpan().SequenceEqual(whole.AsSpan(16, HashSize));
         return fits ? content.ToArray() : null;
     }
 
@@ -64,7 +64,7 @@ internal static class StartRecord
         var head = new byte[HeadSize];
         Mark.CopyTo(head);
         BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(8), content.Length);
-        SHA256.HashData(content, head.AsSpan(16));
+        XxHash128.Hash(content, head.AsSpan(16));
 
         var draft = DraftOf(path);
         try
