@@ -32,14 +32,15 @@ internal sealed class StartProfile
 
     public const string MembersName = "members";
 
-    /// <summary>Left while a start is trying the shipped profile, which the next start then goes without.</summary>
-    public const string ShippedTriedName = "shipped.tried";
+    // Left while a start is trying the shipped profile, which the next start then goes without.
+    private const string ShippedTriedName = "shipped.tried";
 
     // Some 60 KB and 3 KB for the hall: a larger file is no record of ours.
     private const int LargestProfile = 4 << 20;
     private const int LargestMembers = 1 << 20;
 
-    // A start that was killed leaves its profile behind; one this old belongs to no client still running.
+    // A start that was killed leaves its profile behind; one this old belongs to no client still running. The drafts of
+    // records are the file writer's, which sweeps those that are dead.
     private static readonly TimeSpan Abandoned = TimeSpan.FromDays(2);
 
     private readonly string folder;
@@ -54,7 +55,7 @@ internal sealed class StartProfile
     /// <remarks>
     /// The hashes are not the system's cryptographic ones, which would load its library into every start.
     /// </remarks>
-    public static string? FolderFor(string dataPath)
+    private static string? FolderFor(string dataPath)
     {
         var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
@@ -120,8 +121,8 @@ internal sealed class StartProfile
             Directory.CreateDirectory(folder);
             foreach (var file in new DirectoryInfo(folder).EnumerateFiles())
             {
-                var left = file.Name.StartsWith("run-", StringComparison.Ordinal) || StartRecord.IsDraft(file.Name);
-                if (left && DateTime.UtcNow - file.LastWriteTimeUtc > Abandoned)
+                if (file.Name.StartsWith("run-", StringComparison.Ordinal)
+                    && DateTime.UtcNow - file.LastWriteTimeUtc > Abandoned)
                     file.Delete();
             }
 

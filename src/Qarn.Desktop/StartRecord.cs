@@ -10,11 +10,8 @@ namespace Qarn.Desktop;
 /// </summary>
 internal static class StartRecord
 {
-    private const string DraftEnding = ".draft";
     private const int HashSize = 16;
 
-    // No lock of the system's: none is needed, and one would keep another client out.
-    private const FileShare Unlocked = FileShare.ReadWrite | FileShare.Delete;
     private const int HeadSize = 8 + 8 + HashSize;
 
     private static ReadOnlySpan<byte> Mark => "qarnrec1"u8;
@@ -41,7 +38,8 @@ internal static class StartRecord
 
         try
         {
-            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, Unlocked);
+            using var file = File.OpenHandle(
+                path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             var length = RandomAccess.GetLength(file);
             if (length > largest)
                 return null;
@@ -56,37 +54,19 @@ internal static class StartRecord
     }
 
     /// <summary>
-    /// Writes the record under a name of its own beside the path, then renames it into place: a reader finds the old
-    /// record or the new one, and whatever stood at the path, a link among them, is replaced rather than written to.
+    /// Replaces the record whole: a reader finds the old record or the new one, and whatever stood at the path, a link
+    /// among them, is replaced rather than written to.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> content)
+    public static void Write(string path, byte[] content)
     {
         var head = new byte[HeadSize];
         Mark.CopyTo(head);
         BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(8), content.Length);
         XxHash128.Hash(content, head.AsSpan(16));
-
-        var draft = DraftOf(path);
-        try
+        AtomicFile.Replace(path, file =>
         {
-            // A new file, so that nothing put at the draft's name beforehand is written through.
-            using (var file = new FileStream(draft, FileMode.CreateNew, FileAccess.Write, Unlocked))
-            {
-                file.Write(head);
-                file.Write(content);
-            }
-
-            File.Move(draft, path, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(draft);
-            throw;
-        }
+            file.Write(head);
+            file.Write(content);
+        });
     }
-
-    /// <summary>Whether the file is one of the drafts that <see cref="Write"/> makes.</summary>
-    public static bool IsDraft(string name) => name.EndsWith(DraftEnding, StringComparison.Ordinal);
-
-    private static string DraftOf(string path) => $"{path}.{Guid.NewGuid():N}{DraftEnding}";
 }

@@ -15,31 +15,40 @@ public static class AtomicFile
     /// If <paramref name="write"/> fails, the old file stays. The draft reaches the disk before the rename, so that a
     /// power cut too leaves the old file or the new one.
     /// </summary>
-    public static void Write(string path, Action<FileStream> write) => Write(path, write, durable: true, null);
+    public static void Write(string path, Action<FileStream> write) => Write(path, write, durable: true, null, true);
 
     /// <param name="durable">
     /// False for one of many files, which a <see cref="FileSystemFlush"/> then makes durable together: a flush of each
     /// would cost more than their content does.
     /// </param>
-    public static void Write(string path, Action<FileStream> write, bool durable) => Write(path, write, durable, null);
+    public static void Write(string path, Action<FileStream> write, bool durable) =>
+        Write(path, write, durable, null, followLinks: true);
+
+    /// <summary>
+    /// For a file that the client keeps for itself, which nobody is to reach anything else through: whatever stands at
+    /// the path, a link among them, is replaced by a new file. It is not flushed to the disk, since it may be lost.
+    /// </summary>
+    public static void Replace(string path, Action<FileStream> write) =>
+        Write(path, write, durable: false, null, followLinks: false);
 
     /// <summary>The copy has the permissions of its source, less the process's mask, as cp gives a new file.</summary>
     public static void Copy(string source, string destination)
     {
         using var input = File.OpenRead(source);
         var mode = OperatingSystem.IsWindows() ? (UnixFileMode?)null : File.GetUnixFileMode(input.SafeFileHandle);
-        Write(destination, input.CopyTo, durable: true, mode & Permissions);
+        Write(destination, input.CopyTo, durable: true, mode & Permissions, followLinks: true);
     }
 
-    private static void Write(string path, Action<FileStream> write, bool durable, UnixFileMode? givenMode)
+    private static void Write(
+        string path, Action<FileStream> write, bool durable, UnixFileMode? givenMode, bool followLinks)
     {
         var named = new FileInfo(path);
-        var target = named.LinkTarget is null
+        var target = !followLinks || named.LinkTarget is null
             ? named.FullName
             : named.ResolveLinkTarget(returnFinalTarget: true)!.FullName;
         var folder = Path.GetDirectoryName(target) ?? throw new IOException($"{path} is not a file.");
         Drafts.SweepOnce(folder);
-        var keptMode = ModeOfWritable(target);
+        var keptMode = followLinks ? ModeOfWritable(target) : null;
 
         var draft = Drafts.Create(folder, givenMode, out var draftPath);
         try

@@ -99,7 +99,7 @@ public sealed partial class ClientTests : IDisposable
         Assert.DoesNotContain(client.Lines, line => line.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Equal("a file of somebody else's", File.ReadAllText(target));
         if (damage != "a folder")
-            Assert.NotNull(StartRecord.Read(place, int.MaxValue - 64));
+            Assert.NotNull(Record(place));
     }
 
     // The runtime trusts its profile, and one that names an assembly of a culture that does not exist ends the start
@@ -113,7 +113,7 @@ public sealed partial class ClientTests : IDisposable
         using var copy = new TempFolder();
         var client = Repository.Client;
         var shipped = Path.Combine(Path.GetDirectoryName(client)!, StartProfile.Shipped);
-        var profile = StartRecord.Read(shipped, int.MaxValue - 64)!;
+        var profile = Record(shipped)!;
         var name = profile.AsSpan().IndexOf("Silk.NET.OpenGL, Version="u8);
         profile[name + profile.AsSpan(name).IndexOf("Culture=neutral"u8) + "Culture=n".Length] = 0x84;
         if (given == "shipped")
@@ -169,7 +169,7 @@ public sealed partial class ClientTests : IDisposable
         for (var i = 0; i < records.Length; i++)
         {
             var place = Path.Combine(StartAndFindRecords(), StartProfile.MembersName);
-            records[i] = Encoding.UTF8.GetString(StartRecord.Read(place, int.MaxValue - 64)!);
+            records[i] = Encoding.UTF8.GetString(Record(place)!);
         }
 
         Assert.Contains("Qarn.Engine.GameObject objects Getter Name", records[0].Split('\n'));
@@ -188,7 +188,7 @@ public sealed partial class ClientTests : IDisposable
         Assert.Equal(
             [StartProfile.MembersName, StartProfile.ProfileName],
             Directory.GetFileSystemEntries(records).Select(Path.GetFileName).Order());
-        Assert.NotNull(StartRecord.Read(Path.Combine(records, StartProfile.ProfileName), int.MaxValue - 64));
+        Assert.NotNull(Record(Path.Combine(records, StartProfile.ProfileName)));
     }
 
     // The runtime refuses the precompiled code of a method whose code depends on the processor, such as one that
@@ -208,6 +208,9 @@ public sealed partial class ClientTests : IDisposable
         var afresh = File.ReadLines(data["compiled.txt"]).Where(line => OwnMethodCompiledAfresh().IsMatch(line));
         Assert.Equal("", string.Join('\n', afresh));
     }
+
+    // The content of a whole record, however large.
+    private static byte[]? Record(string path) => StartRecord.Read(path, int.MaxValue - 64);
 
     private static byte[] Damaged(byte[] whole, string damage)
     {
