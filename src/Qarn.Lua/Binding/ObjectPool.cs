@@ -161,22 +161,24 @@ internal sealed unsafe class ObjectPool
         if (!roundEnded || slots.Count < Smallest || Count * 4 > slots.Count)
             return false;
 
+        // The highest object may await its finalizer, and stay where it is; those moved still take their new slots.
         roundEnded = false;
         var moved = MoveDown(state);
         var used = Math.Max(slots.FindLastIndex(content => content is not null) + 1, 1);
-        if (used == slots.Count)
+        var shrinks = used < slots.Count;
+        if (shrinks)
         {
-            // The highest object awaits its finalizer, and the slots that the others moved to are no longer free.
-            if (moved)
-                CollectFreeSlots();
-            return false;
+            slots.RemoveRange(used, slots.Count - used);
+            slots.Capacity = slots.Count;
+            lastExamined = 0;
         }
 
+        if (moved || shrinks)
+            CollectFreeSlots();
+        if (!shrinks)
+            return false;
+
         Compactions++;
-        slots.RemoveRange(used, slots.Count - used);
-        slots.Capacity = slots.Count;
-        lastExamined = 0;
-        CollectFreeSlots();
         slotByObject.TrimExcess();
         anchors.TrimExcess();
         var fresh = new ConditionalWeakTable<object, Husk>();
